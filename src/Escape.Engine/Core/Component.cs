@@ -152,6 +152,8 @@ public abstract class Component
     /// <summary>Called on the copy right after <see cref="World.Instantiate(GameObject)"/> cloned this component's fields.</summary>
     protected internal virtual void OnCloned() { }
 
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
     internal void ResetLifecycle()
     {
         _awoken = false;

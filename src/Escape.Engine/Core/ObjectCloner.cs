@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Escape.Engine;
+
+/// <summary>
+/// Deep-copies an object tree: every object, every component's fields, and references that point
+/// inside the tree rewired to the copies (references outside it, and to templates, are shared).
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+
+    internal static GameObject Clone(GameObject source)
+    {
+        Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+        List<(Component From, Component To)> pairs = new();
+        GameObject copy = CopyTree(source, map, pairs);
+        foreach ((Component from, Component to) in pairs)
+        {
+            Rewire(to, map);
+        }
+        foreach ((Component _, Component to) in pairs)
+        {
+            to.OnCloned();
+        }
+        return copy;
+    }
+
+    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        GameObject copy = new(source.Name, detached: true)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        copy.SetActiveSilently(source.ActiveSelf);
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (Component c in source.ComponentList)
+        {
+            if (c is Transform || c._destroyed)
+            {
+                continue;
+            }
+            Component clone = c.ShallowCopy();
+            clone.ResetLifecycle();
+            clone._owner = copy;
+            copy.ComponentList.Add(clone);
+            map[c] = clone;
+            pairs.Add((c, clone));
+        }
+        foreach (Transform child in source.Transform.Children)
+        {
+            GameObject childCopy = CopyTree(child.GameObject, map, pairs);
+            childCopy.Transform.AttachRaw(copy.Transform);
+        }
+        return copy;
+    }
+
+    private static void Rewire(Component target, Dictionary<object, object> map)
+    {
+        foreach (FieldInfo f in FieldsOf(target.GetType()))
+        {
+            object? value = f.GetValue(target);
+            if (value is null)
+            {
+                continue;
+            }
+            object? replaced = Remap(value, map, f.FieldType);
+            if (!ReferenceEquals(replaced, value))
+            {
+                f.SetValue(target, replaced);
+            }
+        }
+    }
+
+    private static object? Remap(object value, Dictionary<object, object> map, Type declared)
+    {
+        if (value is GameObject or Component)
+        {
+            return map.TryGetValue(value, out object? mapped) ? mapped : value;
+        }
+        if (value is Array array && array.GetType().GetElementType() is { } elementType && !elementType.IsPrimitive)
+        {
+            // Arrays are designer data: each copy gets its own, with its references rewired.
+            Array copy = Array.CreateInstance(elementType, array.Length);
+            for (int i = 0; i < array.Length; i++)
+            {
+                object? item = array.GetValue(i);
+                copy.SetValue(item is null ? null : Remap(item, map, elementType), i);
+            }
+            return copy;
+        }
+        if (value is Array primitives)
+        {
+            return primitives.Clone();
+        }
+        if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
+        {
+            IList copy = (IList)Activator.CreateInstance(value.GetType())!;
+            Type itemType = value.GetType().GetGenericArguments()[0];
+            foreach (object? item in list)
+            {
+                copy.Add(item is null ? null : Remap(item, map, itemType));
+            }
+            return copy;
+        }
+        return value;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    {
+        List<FieldInfo> fields = new();
+        for (Type? k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        {
+            foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+        return fields.ToArray();
+    });
+}

@@ -1,0 +1,126 @@
+namespace Escape.Engine;
+
+/// <summary>
+/// One running game: its objects, clock, input, log, routines, scene data, saves and services.
+/// A host runs one world and makes it current for the frames it steps, which is how the static
+/// facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Debug"/>...) find it.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic]
+    private static World? t_current;
+
+    private readonly List<GameObject> _objects = new();
+    private bool _objectsHaveHoles;
+    private bool _disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = new WorldClock();
+        Log = new DebugLog(options.LogWriter, () => Clock.FrameCount);
+        Input = new InputState { Source = options.Input };
+        Renderer = options.Renderer;
+        Routines = new RoutineScheduler(this);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        SceneSource = options.Scenes;
+        DataDirectory = DataFolder.Resolve(options.DataDirectory);
+        Saves = new SaveStore(DataDirectory, Log.Error, new SaveStoreOptions { WriteInBackground = !options.WriteSavesImmediately });
+        Preferences = new PreferenceStore(DataDirectory, Log.Error);
+        Fade = new FadeService(this);
+        Timings = new FrameTimings();
+    }
+
+    /// <summary>The world whose frame is running on this thread, if any.</summary>
+    public static World? Current => t_current;
+
+    /// <summary>The current world, or an exception explaining that scripts only run inside a frame.</summary>
+    public static World RequireCurrent() =>
+        t_current ?? throw new InvalidOperationException("No world is running on this thread; scripts run inside a host's frame.");
+
+    public WorldClock Clock { get; }
+
+    public DebugLog Log { get; }
+
+    public InputState Input { get; }
+
+    public IRenderer? Renderer { get; set; }
+
+    public RoutineScheduler Routines { get; }
+
+    public ScreenInfo Screen { get; }
+
+    /// <summary>The physics system stepped in each fixed step, once one is attached.</summary>
+    public IPhysicsSystem? Physics { get; set; }
+
+    public string DataDirectory { get; }
+
+    public SaveStore Saves { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public FadeService Fade { get; }
+
+    /// <summary>Phase timings of the last frame.</summary>
+    public FrameTimings Timings { get; }
+
+    /// <summary>Frames per second the host should aim for; -1 for as fast as it may.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>True once a script asked the application to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Every live object of the world (roots and children), in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CompactObjects();
+            return _objects;
+        }
+    }
+
+    /// <summary>Makes this world current on this thread until the returned scope is disposed.</summary>
+    public WorldScope Enter()
+    {
+        World? previous = t_current;
+        t_current = this;
+        return new WorldScope(previous);
+    }
+
+    internal static void Restore(World? previous) => t_current = previous;
+
+    internal void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Destroys every object, flushes the saves and stops the writer.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        using (Enter())
+        {
+            UnloadAll(includeKept: true);
+        }
+        Saves.Dispose();
+        Preferences.Save();
+    }
+
+    internal void Register(GameObject obj)
+    {
+        obj._world = this;
+        obj._isTemplate = false;
+        _objects.Add(obj);
+    }
+
+    private void CompactObjects()
+    {
+        if (_objectsHaveHoles)
+        {
+            _objects.RemoveAll(static o => o._destroyed);
+            _objectsHaveHoles = false;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Escape.Engine;
+
+/// <summary>What a host gives its world: backends, folders and the log's writer.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Where input comes from; null means none.</summary>
+    public IInputSource? Input { get; init; }
+
+    /// <summary>Draws the scene each frame; null for headless runs.</summary>
+    public IRenderer? Renderer { get; init; }
+
+    /// <summary>Where the debug log's lines go; null keeps them in memory only. Standard error by default.</summary>
+    public TextWriter? LogWriter { get; init; } = Console.Error;
+
+    /// <summary>Reads scenes and templates; null means a world without scene data (objects built in code).</summary>
+    public ISceneSource? Scenes { get; init; }
+
+    /// <summary>Folder for saves and preferences; null uses the per-user data folder (or ESCAPE_DATA_DIR).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Write saves on the calling thread instead of in the background (tests that read the disk at once).</summary>
+    public bool WriteSavesImmediately { get; init; }
+
+    /// <summary>Screen size in pixels until the host reports the real one.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+}

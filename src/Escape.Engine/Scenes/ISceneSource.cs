@@ -1,0 +1,14 @@
+namespace Escape.Engine;
+
+/// <summary>Reads scenes and object templates from scene data.</summary>
+public interface ISceneSource
+{
+    /// <summary>Scene names in build order; a scene's position is its build index.</summary>
+    IReadOnlyList<string> BuildList { get; }
+
+    /// <summary>Builds a scene by name, detached; throws <see cref="SceneDataException"/> on bad or missing data.</summary>
+    LoadedScene LoadScene(string name);
+
+    /// <summary>The template of that name (detached, cached, shared by every caller); throws <see cref="SceneDataException"/>.</summary>
+    GameObject GetTemplate(string name);
+}
