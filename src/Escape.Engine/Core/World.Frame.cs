@@ -24,6 +24,22 @@ public sealed partial class World
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using WorldScope scope = Enter();
+        InFrame = true;
+        try
+        {
+            RunFrame(realDeltaSeconds);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    private void RunFrame(float realDeltaSeconds)
+    {
         long t0 = Stopwatch.GetTimestamp();
 
         float unscaled = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, Clock.MaximumDeltaTime);

@@ -206,7 +206,8 @@ public sealed class RoutineScheduler
 
     private void Suspend(Routine r, object? wait)
     {
-        r.YieldFrame = _world.Clock.FrameCount;
+        // Between frames, the frame about to run already counts as the next one.
+        r.YieldFrame = _world.InFrame ? _world.Clock.FrameCount : _world.Clock.FrameCount - 1;
         r.Condition = null;
         switch (wait)
         {

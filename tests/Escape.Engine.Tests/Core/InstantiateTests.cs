@@ -1,0 +1,74 @@
+using System.Numerics;
+using Escape.Engine;
+using Escape.Testing;
+
+namespace Escape.Engine.Tests;
+
+public sealed class InstantiateTests
+{
+    private sealed class Linked : Component
+    {
+        public GameObject? Partner;
+        public Transform? Muzzle;
+        public GameObject? Outside;
+        public List<GameObject> Items = new();
+        public float[] Numbers = [1f, 2f];
+        public int Awakes;
+
+        protected internal override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void CopyOfATemplateIsPlacedAwakeAndRewiredInsideItsTree()
+    {
+        using TestHost host = new(useGameContent: false);
+        GameObject outside = host.Create("Outside");
+        GameObject template = new("Gun", detached: true) { Tag = "TimeGun", Layer = Layers.Player };
+        GameObject muzzle = new("Muzzle", detached: true);
+        muzzle.Transform.AttachRaw(template.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Linked link = template.AddComponent<Linked>();
+        link.Partner = muzzle;
+        link.Muzzle = muzzle.Transform;
+        link.Outside = outside;
+        link.Items.Add(muzzle);
+        Assert.Equal(0, link.Awakes);
+
+        GameObject copy = host.Run(() => Component.Instantiate(template, new Vector3(5, 0, 0), MathX.FromEuler(0, 90, 0)));
+        Linked copied = copy.GetComponent<Linked>()!;
+        Assert.Equal(1, copied.Awakes);
+        Assert.Equal("TimeGun", copy.Tag);
+        Assert.Equal(Layers.Player, copy.Layer);
+        Transform copiedMuzzle = copy.Transform.Find("Muzzle")!;
+        Assert.Same(copiedMuzzle.GameObject, copied.Partner);
+        Assert.Same(copiedMuzzle, copied.Muzzle);
+        Assert.Same(copiedMuzzle.GameObject, Assert.Single(copied.Items));
+        Assert.Same(outside, copied.Outside);
+        Assert.NotSame(link.Numbers, copied.Numbers);
+        // The muzzle sits 1 forward of the gun; the gun faces +X after a 90° yaw.
+        AssertClose(new Vector3(6, 0, 0), copiedMuzzle.Position);
+        Assert.True(template.IsTemplate);
+        Assert.DoesNotContain(template, host.World.Objects);
+        Assert.Same(copy, host.World.FindWithTag("TimeGun"));
+    }
+
+    [Fact]
+    public void FindByTagSeesOnlyActiveObjectsWithTheExactTag()
+    {
+        using TestHost host = new(useGameContent: false);
+        GameObject a = host.Create("A");
+        a.Tag = "Door";
+        GameObject b = host.Create("B");
+        b.Tag = "Door";
+        GameObject c = host.Create("C");
+        c.Tag = "door";
+        b.SetActive(false);
+        Assert.Equal([a], host.World.FindGameObjectsWithTag("Door"));
+        a.SetActive(false);
+        Assert.Null(host.World.FindWithTag("Door"));
+        Assert.Same(c, host.World.FindWithTag("door"));
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
