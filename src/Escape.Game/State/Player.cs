@@ -10,7 +10,7 @@ public sealed class Player : Component
     /// <summary>The player stored by the most recent creation, or null before any.</summary>
     public static Player? Instance => instance;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     internal static void ResetForTests() => instance = null;
 }
