@@ -29,6 +29,7 @@ public sealed partial class World : IDisposable
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
         Timings = new FrameTimings();
+        Physics = new PhysicsWorld(this);
     }
 
     /// <summary>The world whose frame is running on this thread, if any.</summary>
@@ -50,8 +51,8 @@ public sealed partial class World : IDisposable
 
     public ScreenInfo Screen { get; }
 
-    /// <summary>The physics system stepped in each fixed step, once one is attached.</summary>
-    public IPhysicsSystem? Physics { get; set; }
+    /// <summary>The world's physics, stepped in each fixed step after the fixed updates.</summary>
+    public PhysicsWorld Physics { get; }
 
     public string DataDirectory { get; }
 

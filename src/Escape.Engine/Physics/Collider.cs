@@ -1,8 +1,87 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Escape.Engine;
 
 /// <summary>Base of the shapes that take part in physics; a trigger reports overlaps instead of blocking.</summary>
+/// <remarks>
+/// A collider joins its world's <see cref="PhysicsWorld"/> when enabled and leaves when disabled or destroyed.
+/// With an enabled <see cref="RigidBody"/> on its object or a parent it moves with that body; without one it
+/// is static until its transform moves, and from then on kinematic: carried by its transform, never by forces.
+/// Its layer is its object's layer, read at query time. Scale is the transform's lossy scale.
+/// </remarks>
 public abstract class Collider : Component
 {
     /// <summary>Overlaps are reported through the trigger hooks and nothing is blocked.</summary>
     public bool isTrigger;
+
+    // Everything below belongs to the physics world; a copy made by Instantiate starts clean.
+    internal PhysicsWorld? _physics;
+    internal int _slot = -1;
+    internal int _id;
+    internal RigidBody? _attached;
+    internal JBody? _ownBody;
+    internal RigidBodyShape? _shape;
+    internal bool _onBody;
+    internal bool _builtTrigger;
+    internal ShapeSignature _builtSignature;
+    internal Vector3 _builtScale;
+    internal Vector3 _localPosition;
+    internal Quaternion _localRotation = Quaternion.Identity;
+    internal int _syncedVersion;
+    internal bool _moving;
+    internal bool _snapPending;
+    internal Vector3 _targetPosition;
+    internal Quaternion _targetRotation = Quaternion.Identity;
+    internal Vector3 _velocity;
+
+    /// <summary>The rigid body this collider moves with, or null for a static or transform-driven collider.</summary>
+    public RigidBody? AttachedRigidBody => _physics is null ? null : _attached;
+
+    /// <summary>True while the collider is part of a physics world.</summary>
+    public bool IsRegistered => _physics is not null;
+
+    /// <summary>Static for the event rules: no rigid body, never moved (static-vs-static pairs report nothing).</summary>
+    internal bool IsStaticForEvents => _attached is null && !_moving;
+
+    /// <summary>The designer values the shape is built from; a change rebuilds it.</summary>
+    internal abstract ShapeSignature Signature { get; }
+
+    /// <summary>The shape's centre in the collider's local space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>A character controller's capsule never tilts with its transform.</summary>
+    internal virtual bool StaysUpright => false;
+
+    /// <summary>Makes the Jitter shape, centred on its own origin, for a positive per-axis scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Where the shape's centre is and how it is turned in world space, from the transform now.</summary>
+    internal void GetShapePose(out Vector3 position, out Quaternion rotation)
+    {
+        Transform t = Transform;
+        position = t.TransformPoint(LocalCenter);
+        rotation = StaysUpright ? Quaternion.Identity : t.Rotation;
+    }
+
+    protected internal sealed override void OnEnable() => World.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => _physics?.Unregister(this);
+
+    protected internal sealed override void OnCloned() => ResetPhysicsState();
+
+    internal void ResetPhysicsState()
+    {
+        _physics = null;
+        _slot = -1;
+        _id = 0;
+        _attached = null;
+        _ownBody = null;
+        _shape = null;
+        _onBody = false;
+        _moving = false;
+        _snapPending = false;
+        _velocity = Vector3.Zero;
+    }
 }

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Escape.Engine;
+
+/// <summary>A box collider: <see cref="size"/> is the full edge length on each local axis, around <see cref="center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    /// <summary>The box's centre in local space.</summary>
+    public Vector3 center;
+
+    /// <summary>Edge lengths along local X, Y and Z, before scale.</summary>
+    public Vector3 size = Vector3.One;
+
+    internal override ShapeSignature Signature => new(center, size);
+
+    internal override Vector3 LocalCenter => center;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        new BoxShape(PhysicsMath.ToJitter(PhysicsMath.AtLeastMinimum(Vector3.Abs(size) * scale)));
+}

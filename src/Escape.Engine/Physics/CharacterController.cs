@@ -1,0 +1,65 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Escape.Engine;
+
+/// <summary>
+/// An upright capsule moved only by <see cref="Move"/>: it slides along what it meets, steps up onto ledges no
+/// higher than <see cref="stepOffset"/> and treats slopes steeper than <see cref="slopeLimit"/> as walls.
+/// For everything else it is a kinematic capsule: triggers see it and rigid bodies bump into it.
+/// </summary>
+/// <remarks>
+/// The capsule is swept shrunk by <see cref="skinWidth"/> and kept that far from surfaces, so the full capsule
+/// rests touching them. Setting the transform's position teleports the controller. A move made from inside an
+/// <see cref="Component.OnControllerColliderHit"/> hook moves, but reports no hits of its own.
+/// </remarks>
+public sealed partial class CharacterController : Collider
+{
+    /// <summary>Capsule radius before scale (scaled by the larger of X and Z).</summary>
+    public float radius = 0.5f;
+
+    /// <summary>Capsule height from tip to tip before scale (scaled by Y).</summary>
+    public float height = 2f;
+
+    /// <summary>The capsule's centre in local space.</summary>
+    public Vector3 center;
+
+    /// <summary>The gap the controller keeps from surfaces while it moves.</summary>
+    public float skinWidth = 0.08f;
+
+    /// <summary>The highest ledge the controller steps up onto while walking on the ground.</summary>
+    public float stepOffset = 0.3f;
+
+    /// <summary>The steepest slope, in degrees, the controller can walk up and stand on.</summary>
+    public float slopeLimit = 45f;
+
+    private const int MaxSlides = 6;
+    private const int MaxDepenetrations = 4;
+    private const float MinMove = 1e-5f;
+
+    private readonly List<ControllerSweep> _hits = new();
+    private Vector3 _lastMovedPosition;
+    private bool _hasMoved;
+    private bool _delivering;
+
+    /// <summary>True when the last move touched ground the controller can stand on.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>The actual displacement of the last move divided by the frame's delta time.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>What the last move touched.</summary>
+    public CollisionFlags CollisionFlags { get; private set; }
+
+    internal override ShapeSignature Signature => new(center, new Vector3(radius, height, 0f));
+
+    internal override Vector3 LocalCenter => center;
+
+    internal override bool StaysUpright => true;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        PhysicsMath.CreateCapsule(radius * MathF.Max(scale.X, scale.Z), height * scale.Y);
+
+    /// <summary>True when the transform no longer stands where the last move left it: someone placed it.</summary>
+    internal bool WasTeleported(Transform t) => !_hasMoved || t.Position != _lastMovedPosition;
+}

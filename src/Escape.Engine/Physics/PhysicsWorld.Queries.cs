@@ -1,0 +1,292 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Escape.Engine;
+
+// Ray, sphere and box queries: tree candidates, then exact shape tests with the layer and trigger filters.
+// Shapes that already contain a ray's origin (or a cast sphere) are not hits, so a ray cast from inside the
+// player's capsule does not stop at it. Queries see bodies as of the last step; see SyncTransforms.
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly List<IDynamicTreeProxy> _queryProxies = new();
+    private int _queryMask = Layers.AllMask;
+    private QueryTriggers _queryTriggers;
+    private Collider? _queryIgnore;
+    private Transform? _queryIgnoreRoot;
+    private bool _queryKeepsOverlaps;
+
+    /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/> (a face exactly at it is a miss).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        hit = default;
+        Vector3 dir = MathX.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        BeginQuery(layerMask, triggers, null, null, keepOverlaps: false);
+        JVector o = PhysicsMath.ToJitter(origin);
+        JVector d = PhysicsMath.ToJitter(dir);
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _jitter.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : _jitter.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        EndQuery();
+        if (!found || !TryGetCollider(proxy, out Collider? c))
+        {
+            return false;
+        }
+        hit = new RaycastHit(c, origin + dir * lambda, PhysicsMath.ToNumerics(normal), lambda);
+        return true;
+    }
+
+    /// <summary>The nearest collider along a ray.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>Every collider along a ray, nearest first, into <paramref name="results"/> (cleared first); returns how many.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        results.Clear();
+        Vector3 dir = MathX.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance > 0f))
+        {
+            return 0;
+        }
+        JVector o = PhysicsMath.ToJitter(origin);
+        JVector d = PhysicsMath.ToJitter(dir);
+        _queryProxies.Clear();
+        _jitter.DynamicTree.Query(_queryProxies, o, d);
+        BeginQuery(layerMask, triggers, null, null, keepOverlaps: false);
+        for (int i = 0; i < _queryProxies.Count; i++)
+        {
+            IDynamicTreeProxy proxy = _queryProxies[i];
+            if (!AcceptProxy(proxy) || !TryGetCollider(proxy, out Collider? c))
+            {
+                continue;
+            }
+            if (c._shape!.RayCast(o, d, out JVector normal, out float lambda) && lambda > 0f && lambda < maxDistance)
+            {
+                results.Add(new RaycastHit(c, origin + dir * lambda, PhysicsMath.ToNumerics(normal), lambda));
+            }
+        }
+        EndQuery();
+        _queryProxies.Clear();
+        results.Sort(RaycastHitOrder.Instance);
+        return results.Count;
+    }
+
+    /// <summary>Every collider along a ray, nearest first.</summary>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide) =>
+        RaycastAll(ray.Origin, ray.Direction, results, maxDistance, layerMask, triggers);
+
+    /// <summary>Sweeps a sphere along a direction: the first collider its surface meets, with the distance its centre travelled.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        hit = default;
+        Vector3 dir = MathX.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        BeginQuery(layerMask, triggers, null, null, keepOverlaps: false);
+        JVector o = PhysicsMath.ToJitter(origin);
+        JVector d = PhysicsMath.ToJitter(dir);
+        float r = PhysicsMath.AtLeastMinimum(radius);
+        IDynamicTreeProxy? proxy;
+        JVector pointB;
+        JVector normal;
+        float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _jitter.DynamicTree.SweepCastSphere(r, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda)
+            : _jitter.DynamicTree.SweepCastSphere(r, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        EndQuery();
+        if (!found || !TryGetCollider(proxy, out Collider? c))
+        {
+            return false;
+        }
+        // Jitter's sweep normal points from the swept shape toward what it hit.
+        hit = new RaycastHit(c, PhysicsMath.ToNumerics(pointB), -PhysicsMath.ToNumerics(normal), lambda);
+        return true;
+    }
+
+    /// <summary>Every collider overlapping a sphere, in registration order, into <paramref name="results"/> (cleared first); returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        results.Clear();
+        float r = PhysicsMath.AtLeastMinimum(radius);
+        SupportPrimitives.Sphere sphere = SupportPrimitives.CreateSphere(r);
+        JBoundingBox box = new(PhysicsMath.ToJitter(center - new Vector3(r)), PhysicsMath.ToJitter(center + new Vector3(r)));
+        return OverlapShape(sphere, JQuaternion.Identity, PhysicsMath.ToJitter(center), box, results, layerMask, triggers);
+    }
+
+    /// <summary>Every collider overlapping a box (half extents, turned by <paramref name="orientation"/>), in registration order; returns how many.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        results.Clear();
+        SupportPrimitives.Box support = SupportPrimitives.CreateBox(PhysicsMath.ToJitter(PhysicsMath.AtLeastMinimum(Vector3.Abs(halfExtents))));
+        JQuaternion q = PhysicsMath.ToJitter(Quaternion.Normalize(orientation));
+        JVector p = PhysicsMath.ToJitter(center);
+        ShapeHelper.CalculateBoundingBox(support, q, p, out JBoundingBox box);
+        return OverlapShape(support, q, p, box, results, layerMask, triggers);
+    }
+
+    /// <summary>True when any collider overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        float r = PhysicsMath.AtLeastMinimum(radius);
+        SupportPrimitives.Sphere sphere = SupportPrimitives.CreateSphere(r);
+        JBoundingBox box = new(PhysicsMath.ToJitter(center - new Vector3(r)), PhysicsMath.ToJitter(center + new Vector3(r)));
+        return OverlapShape(sphere, JQuaternion.Identity, PhysicsMath.ToJitter(center), box, null, layerMask, triggers) > 0;
+    }
+
+    private int OverlapShape<T>(in T support, JQuaternion orientation, JVector position, JBoundingBox box, List<Collider>? results, int layerMask, QueryTriggers triggers)
+        where T : struct, ISupportMappable
+    {
+        _queryProxies.Clear();
+        _jitter.DynamicTree.Query(_queryProxies, box);
+        BeginQuery(layerMask, triggers, null, null, keepOverlaps: false);
+        int count = 0;
+        for (int i = 0; i < _queryProxies.Count; i++)
+        {
+            IDynamicTreeProxy proxy = _queryProxies[i];
+            if (!AcceptProxy(proxy) || !TryGetCollider(proxy, out Collider? c))
+            {
+                continue;
+            }
+            RigidBodyShape shape = c._shape!;
+            JQuaternion q = shape.RigidBody.Orientation;
+            JVector p = shape.RigidBody.Position;
+            if (!NarrowPhase.Overlap(support, shape, orientation, q, position, p))
+            {
+                continue;
+            }
+            count++;
+            if (results is null)
+            {
+                break;
+            }
+            results.Add(c);
+        }
+        EndQuery();
+        _queryProxies.Clear();
+        results?.Sort(ColliderOrder.Instance);
+        return count;
+    }
+
+    /// <summary>Sweeps an upright capsule for a character controller; solid colliders only, its own hierarchy skipped.</summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, Collider self, out ControllerSweep hit)
+    {
+        hit = default;
+        BeginQuery(Layers.AllMask, QueryTriggers.Ignore, self, self.Transform, keepOverlaps: true);
+        JQuaternion upright = JQuaternion.Identity;
+        JVector p = PhysicsMath.ToJitter(position);
+        JVector d = PhysicsMath.ToJitter(direction);
+        bool found = _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, p, d, maxDistance, _sweepPre, _sweepPost,
+            out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
+        EndQuery();
+        if (!found || !TryGetCollider(proxy, out Collider? c))
+        {
+            return false;
+        }
+        hit = new ControllerSweep(c, PhysicsMath.ToNumerics(pointB), -PhysicsMath.ToNumerics(normal), lambda);
+        return true;
+    }
+
+    /// <summary>Pushes an upright capsule out of the solid colliders it overlaps; returns the corrected centre.</summary>
+    internal Vector3 ResolveCapsuleOverlaps(float radius, float halfLength, Vector3 position, Collider self, int iterations)
+    {
+        SupportPrimitives.Capsule capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        JQuaternion upright = JQuaternion.Identity;
+        for (int iteration = 0; iteration < iterations; iteration++)
+        {
+            Vector3 extent = new(radius, radius + halfLength, radius);
+            JBoundingBox box = new(PhysicsMath.ToJitter(position - extent), PhysicsMath.ToJitter(position + extent));
+            _queryProxies.Clear();
+            _jitter.DynamicTree.Query(_queryProxies, box);
+            BeginQuery(Layers.AllMask, QueryTriggers.Ignore, self, self.Transform, keepOverlaps: true);
+            bool pushed = false;
+            for (int i = 0; i < _queryProxies.Count; i++)
+            {
+                IDynamicTreeProxy proxy = _queryProxies[i];
+                if (!AcceptProxy(proxy) || !TryGetCollider(proxy, out Collider? c))
+                {
+                    continue;
+                }
+                RigidBodyShape shape = c._shape!;
+                JQuaternion q = shape.RigidBody.Orientation;
+                JVector p = shape.RigidBody.Position;
+                JVector at = PhysicsMath.ToJitter(position);
+                if (NarrowPhase.MprEpa(capsule, shape, upright, q, at, p, out _, out _, out JVector normal, out float depth) && depth > 1e-5f)
+                {
+                    // The normal points from the capsule into the other shape; back out along it.
+                    position -= PhysicsMath.ToNumerics(normal) * (depth + 1e-4f);
+                    pushed = true;
+                }
+            }
+            EndQuery();
+            _queryProxies.Clear();
+            if (!pushed)
+            {
+                break;
+            }
+        }
+        return position;
+    }
+
+    private void BeginQuery(int layerMask, QueryTriggers triggers, Collider? ignore, Transform? ignoreRoot, bool keepOverlaps)
+    {
+        _queryMask = layerMask;
+        _queryTriggers = triggers;
+        _queryIgnore = ignore;
+        _queryIgnoreRoot = ignoreRoot;
+        _queryKeepsOverlaps = keepOverlaps;
+    }
+
+    private void EndQuery()
+    {
+        _queryIgnore = null;
+        _queryIgnoreRoot = null;
+    }
+
+    private bool TryGetCollider(IDynamicTreeProxy? proxy, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Collider? collider)
+    {
+        if (proxy is RigidBodyShape shape && _byShape.TryGetValue(shape.ShapeId, out collider))
+        {
+            return true;
+        }
+        collider = null;
+        return false;
+    }
+
+    private bool AcceptProxy(IDynamicTreeProxy proxy)
+    {
+        if (!TryGetCollider(proxy, out Collider? c) || c._owner is not { } owner)
+        {
+            return false;
+        }
+        if ((_queryTriggers == QueryTriggers.Ignore && c._builtTrigger) || c == _queryIgnore || !Layers.Contains(_queryMask, owner.Layer))
+        {
+            return false;
+        }
+        return _queryIgnoreRoot is null || !PhysicsMath.IsUnder(c.Transform, _queryIgnoreRoot);
+    }
+
+    private bool AcceptRayResult(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    private bool AcceptSweepResult(DynamicTree.SweepCastResult result) => _queryKeepsOverlaps || result.Lambda > 0f;
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Escape.Engine;
+
+/// <summary>A sphere collider; a non-uniform scale uses its largest axis, so the sphere stays round.</summary>
+public sealed class SphereCollider : Collider
+{
+    /// <summary>The sphere's centre in local space.</summary>
+    public Vector3 center;
+
+    /// <summary>Radius before scale.</summary>
+    public float radius = 0.5f;
+
+    internal override ShapeSignature Signature => new(center, new Vector3(radius, 0f, 0f));
+
+    internal override Vector3 LocalCenter => center;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        float largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return new SphereShape(PhysicsMath.AtLeastMinimum(MathF.Abs(radius) * largest));
+    }
+}

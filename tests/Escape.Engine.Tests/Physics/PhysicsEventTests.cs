@@ -1,0 +1,148 @@
+using System.Numerics;
+using Escape.Engine;
+
+namespace Escape.Engine.Tests;
+
+public sealed class PhysicsEventTests
+{
+    [Fact]
+    public void ABodyRestingAndSleepingInATriggerStaysReportedUntilItLeaves()
+    {
+        using PhysicsScene scene = new();
+        scene.Floor();
+        BoxCollider zone = scene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        PhysicsRecorder zoneLog = scene.Add<PhysicsRecorder>(zone.GameObject);
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(0f, 4f, 0f), Vector3.One);
+        PhysicsRecorder crateLog = scene.Add<PhysicsRecorder>(crate.GameObject);
+
+        scene.Step(20);
+        Assert.Empty(zoneLog.Journal);
+
+        scene.Step(200);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal("TriggerEnter Crate", zoneLog.Journal[0]);
+        Assert.Equal(1, zoneLog.Count("TriggerEnter Crate"));
+        Assert.Equal("TriggerEnter Zone", crateLog.Journal.First(j => j.StartsWith("Trigger", StringComparison.Ordinal)));
+
+        zoneLog.Journal.Clear();
+        scene.Step(5);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(Enumerable.Repeat("TriggerStay Crate", 5), zoneLog.Journal);
+
+        crateLog.Journal.Clear();
+        crate.Transform.Position = new Vector3(30f, 0.5f, 0f);
+        scene.Step();
+        Assert.Equal("TriggerExit Crate", zoneLog.Journal[^1]);
+        // Trigger hooks come before contact hooks.
+        Assert.Equal(["TriggerExit Zone", "CollisionExit Floor"], crateLog.Journal);
+        scene.Step(5);
+        Assert.Equal(1, zoneLog.Count("TriggerExit Crate"));
+        Assert.Equal("TriggerExit Crate", zoneLog.Journal[^1]);
+    }
+
+    [Fact]
+    public void TriggersBlockNothingAndStaticPairsReportNothing()
+    {
+        using PhysicsScene scene = new();
+        scene.Floor(-10f);
+        BoxCollider slab = scene.Box("Slab", Vector3.Zero, new Vector3(4f, 0.5f, 4f), trigger: true);
+        PhysicsRecorder slabLog = scene.Add<PhysicsRecorder>(slab.GameObject);
+        scene.Box("Pillar", new Vector3(1f, 0f, 1f), Vector3.One);
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(0f, 2f, 0f), new Vector3(0.5f));
+
+        scene.Step(60);
+
+        Assert.True(crate.Transform.Position.Y < -1f, $"crate held at {crate.Transform.Position}");
+        Assert.Equal(["TriggerEnter Crate", "TriggerExit Crate"], slabLog.Journal.Where(j => !j.StartsWith("TriggerStay", StringComparison.Ordinal)));
+        Assert.DoesNotContain(slabLog.Journal, j => j.Contains("Pillar", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFallingBoxTouchesTheFloorAndLeavesIt()
+    {
+        using PhysicsScene scene = new();
+        BoxCollider floor = scene.Floor();
+        PhysicsRecorder floorLog = scene.Add<PhysicsRecorder>(floor.GameObject);
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(0f, 2f, 0f), Vector3.One);
+        PhysicsRecorder crateLog = scene.Add<PhysicsRecorder>(crate.GameObject);
+
+        scene.Step(100);
+
+        Assert.Equal(["CollisionEnter Floor"], crateLog.Journal);
+        Assert.Equal(["CollisionEnter Crate"], floorLog.Journal);
+        Collision landing = crateLog.Collisions[0];
+        Assert.Same(floor, landing.Collider);
+        PhysicsAssert.Close(Vector3.UnitY, landing.Normal, 1e-3f);
+        PhysicsAssert.Close(-Vector3.UnitY, floorLog.Collisions[0].Normal, 1e-3f);
+        PhysicsAssert.Close(0f, landing.Point.Y, 0.02f);
+        // It fell about 1.5 m: roughly 5.4 m/s downward when it struck.
+        Assert.InRange(landing.RelativeVelocity.Y, -6f, -4.5f);
+        Assert.Equal(-landing.RelativeVelocity, floorLog.Collisions[0].RelativeVelocity);
+
+        crate.Transform.Position = new Vector3(0f, 3f, 0f);
+        scene.Step();
+        Assert.Equal(["CollisionEnter Floor", "CollisionExit Floor"], crateLog.Journal);
+        Assert.Equal(["CollisionEnter Crate", "CollisionExit Crate"], floorLog.Journal);
+    }
+
+    [Fact]
+    public void HooksReachTheRigidBodysObjectWhenTheColliderIsOnAChild()
+    {
+        using PhysicsScene scene = new();
+        scene.Floor();
+        GameObject body = scene.Host.Create("Body");
+        body.Transform.Position = new Vector3(0f, 2f, 0f);
+        GameObject shell = scene.Host.Create("Shell");
+        shell.Transform.SetParent(body.Transform, worldPositionStays: false);
+        shell.AddComponent<SphereCollider>();
+        PhysicsRecorder shellLog = shell.AddComponent<PhysicsRecorder>();
+        PhysicsRecorder bodyLog = body.AddComponent<PhysicsRecorder>();
+        body.AddComponent<RigidBody>();
+
+        scene.Step(80);
+
+        Assert.Equal(["CollisionEnter Floor"], shellLog.Journal);
+        Assert.Equal(["CollisionEnter Floor"], bodyLog.Journal);
+    }
+
+    [Fact]
+    public void ARemovedColliderGetsNoMoreHooksAndItsPartnerGetsTheExit()
+    {
+        using PhysicsScene scene = new();
+        BoxCollider zone = scene.Box("Zone", Vector3.Zero, new Vector3(4f), trigger: true);
+        PhysicsRecorder zoneLog = scene.Add<PhysicsRecorder>(zone.GameObject);
+        RigidBody coin = scene.DynamicSphere("Coin", Vector3.Zero, 0.2f, gravity: false);
+        PhysicsRecorder coinLog = scene.Add<PhysicsRecorder>(coin.GameObject);
+        RigidBody gem = scene.DynamicSphere("Gem", new Vector3(1f, 0f, 0f), 0.2f, gravity: false);
+        scene.Step(2);
+        Assert.Equal(["TriggerEnter Coin", "TriggerEnter Gem", "TriggerStay Coin", "TriggerStay Gem"], zoneLog.Journal);
+
+        scene.Host.World.DestroyImmediate(coin.GameObject);
+        gem.GetComponent<Collider>()!.Enabled = false;
+        scene.Step();
+
+        Assert.Equal(["TriggerExit (removed)", "TriggerExit Gem"], zoneLog.Journal.Skip(4));
+        Assert.Equal(["TriggerEnter Zone", "TriggerStay Zone"], coinLog.Journal);
+        Assert.Empty(scene.Host.Errors);
+    }
+
+    [Fact]
+    public void AThrowingHookIsLoggedOnceAndTheOthersStillRun()
+    {
+        using PhysicsScene scene = new();
+        scene.Floor();
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        crate.GameObject.AddComponent<ThrowsOnContact>();
+        PhysicsRecorder log = scene.Add<PhysicsRecorder>(crate.GameObject);
+
+        scene.Step(30);
+
+        Assert.Equal(["CollisionEnter Floor"], log.Journal);
+        Assert.Equal(["Crate (ThrowsOnContact) OnCollisionEnter: InvalidOperationException: boom"], scene.Host.Errors);
+    }
+
+    private sealed class ThrowsOnContact : Component
+    {
+        protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Escape.Engine;
+
+namespace Escape.Engine.Tests;
+
+public sealed class RigidBodyTests
+{
+    [Theory]
+    [InlineData(ForceMode.Force, 0.04f)]          // 4 N · 0.02 s / 2 kg
+    [InlineData(ForceMode.Acceleration, 0.08f)]   // 4 m/s² · 0.02 s
+    [InlineData(ForceMode.Impulse, 2f)]           // 4 N·s / 2 kg
+    [InlineData(ForceMode.VelocityChange, 4f)]
+    public void ForceModesChangeVelocityByTheirOwnRule(ForceMode mode, float expected)
+    {
+        using PhysicsScene scene = new();
+        RigidBody rb = scene.DynamicSphere("Ball", new Vector3(0f, 10f, 0f), 0.5f, mass: 2f, gravity: false);
+
+        rb.AddForce(new Vector3(4f, 0f, 0f), mode);
+        scene.Step();
+        PhysicsAssert.Close(expected, rb.Velocity.X, 1e-5f);
+
+        // Queued forces are used up by the step that applied them.
+        scene.Step(3);
+        PhysicsAssert.Close(expected, rb.Velocity.X, 1e-5f);
+        PhysicsAssert.Close(expected * 4f * PhysicsScene.StepTime, rb.Transform.Position.X, 1e-4f);
+    }
+
+    [Fact]
+    public void AnImpulseAwayFromTheCentreAlsoSpinsTheBody()
+    {
+        using PhysicsScene scene = new();
+        RigidBody rb = scene.DynamicSphere("Ball", Vector3.Zero, 0.5f, mass: 2f, gravity: false);
+
+        rb.AddImpulseAtPoint(new Vector3(0f, 0f, 2f), new Vector3(0.5f, 0f, 0f));
+        scene.Step();
+
+        PhysicsAssert.Close(new Vector3(0f, 0f, 1f), rb.Velocity, 1e-4f);
+        // r × J = (0.5, 0, 0) × (0, 0, 2) points down -Y.
+        Assert.True(rb.AngularVelocity.Y < -0.1f, $"angular velocity {rb.AngularVelocity}");
+        Assert.True(MathF.Abs(rb.AngularVelocity.X) < 1e-4f && MathF.Abs(rb.AngularVelocity.Z) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GravityPullsOnlyBodiesThatUseIt(bool useGravity)
+    {
+        using PhysicsScene scene = new();
+        RigidBody rb = scene.DynamicSphere("Ball", new Vector3(0f, 10f, 0f), 0.5f, gravity: useGravity);
+
+        scene.Step(51);
+
+        // Fifty steps of gravity (Jitter applies a step's gravity from the next step on): 9.81 m/s after 1 s.
+        PhysicsAssert.Close(useGravity ? -9.81f : 0f, rb.Velocity.Y, 1e-3f);
+        Assert.Equal(useGravity, rb.Transform.Position.Y < 6f);
+    }
+
+    [Fact]
+    public void AFallingBoxComesToRestOnTheFloorAndSleeps()
+    {
+        using PhysicsScene scene = new();
+        scene.Floor();
+        RigidBody rb = scene.DynamicBox("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        rb.Transform.Rotation = MathX.FromEuler(0f, 30f, 0f);
+
+        scene.Step(200);
+
+        PhysicsAssert.Close(0.5f, rb.Transform.Position.Y, 0.02f);
+        Assert.True(MathX.Angle(MathX.FromEuler(0f, 30f, 0f), rb.Transform.Rotation) < 1f);
+        Assert.True(rb.IsSleeping);
+        rb.WakeUp();
+        scene.Step();
+        Assert.False(rb.IsSleeping);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AKinematicBodyIsNotPushedByADynamicOne(bool kinematic)
+    {
+        using PhysicsScene scene = new();
+        RigidBody target = scene.DynamicBox("Target", Vector3.Zero, Vector3.One, mass: 1f, gravity: false, kinematic: kinematic);
+        RigidBody ball = scene.DynamicSphere("Ball", new Vector3(-3f, 0f, 0f), 0.5f, mass: 5f, gravity: false);
+        ball.Velocity = new Vector3(10f, 0f, 0f);
+
+        scene.Step(50);
+
+        if (kinematic)
+        {
+            Assert.Equal(Vector3.Zero, target.Transform.Position);
+            Assert.True(ball.Transform.Position.X < -0.9f, $"ball went through to {ball.Transform.Position}");
+        }
+        else
+        {
+            Assert.True(target.Transform.Position.X > 1f, $"target only reached {target.Transform.Position}");
+        }
+    }
+
+    [Fact]
+    public void AKinematicBodyMovedByMovePositionPushesDynamicBodies()
+    {
+        using PhysicsScene scene = new();
+        RigidBody pusher = scene.DynamicBox("Pusher", Vector3.Zero, Vector3.One, gravity: false, kinematic: true);
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(1.5f, 0f, 0f), Vector3.One, gravity: false);
+
+        for (int i = 1; i <= 50; i++)
+        {
+            pusher.MovePosition(new Vector3(0.04f * i, 0f, 0f));
+            scene.Step();
+        }
+
+        PhysicsAssert.Close(new Vector3(2f, 0f, 0f), pusher.Transform.Position, 1e-5f);
+        Assert.True(crate.Transform.Position.X > 2.9f, $"crate only reached {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void AColliderWithoutARigidBodyIsCarriedByItsTransformAndPushes()
+    {
+        using PhysicsScene scene = new();
+        scene.Floor();
+        BoxCollider door = scene.Box("Door", new Vector3(-1.5f, 1f, 0f), new Vector3(1f, 2f, 2f));
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        scene.Step(30);
+        Assert.Null(door.AttachedRigidBody);
+
+        for (int i = 0; i < 50; i++)
+        {
+            door.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            scene.Step();
+        }
+
+        Assert.True(crate.Transform.Position.X > 1.3f, $"crate only reached {crate.Transform.Position}");
+        // The door moved 2 m, to x = 0.5; its body follows exactly, so its near face is at 0.
+        Assert.True(scene.Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out RaycastHit hit));
+        Assert.Same(door, hit.Collider);
+        PhysicsAssert.Close(0f, hit.Point.X);
+    }
+
+    [Fact]
+    public void CollidersBelowARigidBodyMoveWithIt()
+    {
+        using PhysicsScene scene = new();
+        scene.Floor();
+        GameObject body = scene.Host.Create("Body");
+        body.Transform.Position = new Vector3(0f, 3f, 0f);
+        GameObject foot = scene.Host.Create("Foot");
+        foot.Transform.SetParent(body.Transform);
+        foot.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        BoxCollider footBox = foot.AddComponent<BoxCollider>();
+        RigidBody rb = body.AddComponent<RigidBody>();
+        rb.freezeRotation = true;
+
+        Assert.Same(rb, footBox.AttachedRigidBody);
+        scene.Step(150);
+
+        // The foot's bottom rests on the floor, and the body stands a metre and a half up.
+        PhysicsAssert.Close(1.5f, body.Transform.Position.Y, 0.02f);
+        PhysicsAssert.Close(0.5f, foot.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void ARigidBodyThatGoesAwayLeavesItsCollidersStatic()
+    {
+        using PhysicsScene scene = new();
+        BoxCollider box = scene.Box("Crate", new Vector3(0f, 5f, 0f), Vector3.One);
+        RigidBody rb = scene.Add<RigidBody>(box.GameObject);
+        Assert.Same(rb, box.AttachedRigidBody);
+        scene.Step(10);
+        float y = box.Transform.Position.Y;
+        Assert.True(y < 5f);
+
+        rb.Enabled = false;
+        Assert.Null(box.AttachedRigidBody);
+        scene.Step(10);
+
+        Assert.Equal(y, box.Transform.Position.Y);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, y, -5f), Vector3.UnitZ, out RaycastHit hit));
+        Assert.Same(box, hit.Collider);
+    }
+
+    [Fact]
+    public void SettingTheTransformOfADynamicBodyPlacesIt()
+    {
+        using PhysicsScene scene = new();
+        RigidBody rb = scene.DynamicSphere("Ball", Vector3.Zero, 0.5f, gravity: false);
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Step();
+
+        rb.Transform.Position = new Vector3(10f, 0f, 0f);
+        scene.Step();
+
+        PhysicsAssert.Close(new Vector3(10.02f, 0f, 0f), rb.Transform.Position, 1e-4f);
+        PhysicsAssert.Close(new Vector3(1f, 0f, 0f), rb.Velocity, 1e-5f);
+    }
+}
