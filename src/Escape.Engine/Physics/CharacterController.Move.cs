@@ -17,7 +17,7 @@ public sealed partial class CharacterController
         Vector3 start = t.Position;
         ControllerCapsule capsule = MeasureCapsule(t);
         Vector3 offset = t.TransformPoint(center) - start;
-        Vector3 pos = physics.ResolveCapsuleOverlaps(capsule.Radius, capsule.HalfLength, start + offset, this, MaxDepenetrations);
+        Vector3 pos = physics.ResolveCapsuleOverlaps(capsule.Radius + capsule.Skin * SkinTolerance, capsule.HalfLength, start + offset, this, MaxDepenetrations, capsule.Skin * (1f - SkinTolerance));
         Vector3 moveDirection = MathX.SafeNormalize(motion);
         bool grounded = IsGrounded;
         CollisionFlags flags = CollisionFlags.None;
@@ -34,26 +34,29 @@ public sealed partial class CharacterController
                 break;
             }
             Vector3 dir = remaining / length;
-            if (!physics.SweepCapsule(capsule.Radius, capsule.HalfLength, pos, dir, length + capsule.Skin, this, out ControllerSweep hit))
+            bool found = physics.SweepCapsule(capsule.Radius, capsule.HalfLength, pos, dir, length + capsule.Skin / MinFacing, this, out ControllerSweep hit);
+            if (found && hit.StartedInside)
             {
+                // Something moved into the capsule: back out, then try the rest of the motion again.
+                pos = physics.ResolveCapsuleOverlaps(capsule.Radius, capsule.HalfLength, pos, this, MaxDepenetrations, capsule.Skin);
+                continue;
+            }
+            float stop = found ? StopDistance(hit, dir, capsule.Skin) : float.PositiveInfinity;
+            if (stop >= length)
+            {
+                // Whatever lies ahead stays more than a skin away at the end of this motion: not touched.
                 pos += remaining;
                 travelled += length;
                 break;
             }
-            if (hit.StartedInside)
-            {
-                // Something moved into the capsule: back out, then try the rest of the motion again.
-                pos = physics.ResolveCapsuleOverlaps(capsule.Radius, capsule.HalfLength, pos, this, MaxDepenetrations);
-                continue;
-            }
-            float advance = Math.Clamp(hit.Distance - capsule.Skin, 0f, length);
+            float advance = MathF.Max(0f, stop);
             pos += dir * advance;
             travelled += advance;
             CollisionFlags part = Classify(hit.Normal, capsule.CosSlope);
             flags |= part;
             Record(hit, travelled);
             Vector3 left = dir * (length - advance);
-            if (part == CollisionFlags.Sides && (grounded || (flags & CollisionFlags.Below) != 0) && TryStep(physics, capsule, ref pos, ref left, travelled))
+            if ((grounded || (flags & CollisionFlags.Below) != 0) && IsLedge(hit, pos, capsule) && TryStep(physics, capsule, ref pos, ref left, travelled))
             {
                 flags |= CollisionFlags.Below;
                 grounded = true;
@@ -62,7 +65,8 @@ public sealed partial class CharacterController
                 continue;
             }
             Vector3 slideNormal = SlideNormal(hit.Normal, part);
-            remaining = Slide(left, hit.Normal, slideNormal);
+            bool supported = grounded || (flags & CollisionFlags.Below) != 0;
+            remaining = Slide(left, hit.Normal, slideNormal, slideDown: !supported);
             if (previousNormal != Vector3.Zero && Vector3.Dot(remaining, previousNormal) < -1e-6f)
             {
                 // In a crease between two surfaces the only way on is along their common edge.
@@ -72,6 +76,8 @@ public sealed partial class CharacterController
             previousNormal = slideNormal;
         }
 
+        // The first hit of a sweep keeps the skin from that surface only; restore it from any other one met on the way.
+        pos = physics.ResolveCapsuleOverlaps(capsule.Radius + capsule.Skin * SkinTolerance, capsule.HalfLength, pos, this, MaxDepenetrations, capsule.Skin * (1f - SkinTolerance));
         t.Position = pos - offset;
         _lastMovedPosition = t.Position;
         _hasMoved = true;
@@ -93,6 +99,18 @@ public sealed partial class CharacterController
         return new ControllerCapsule(r - skin, MathF.Max(0f, h * 0.5f - r), skin, cosSlope);
     }
 
+    /// <summary>How far to go toward a hit so that the gap left, measured along its normal, is the skin.</summary>
+    private static float StopDistance(in ControllerSweep hit, Vector3 direction, float skin)
+    {
+        // Backing off by skin along the motion would leave only skin·cos between the surfaces, so back off skin / cos;
+        // grazing hits are capped, which the sweep's reach beyond the motion (skin / MinFacing) matches.
+        float facing = MathF.Max(-Vector3.Dot(direction, hit.Normal), MinFacing);
+        return hit.Distance - skin / facing;
+    }
+
+    private static float Advance(in ControllerSweep hit, Vector3 direction, float length, float skin) =>
+        Math.Clamp(StopDistance(hit, direction, skin), 0f, length);
+
     private static CollisionFlags Classify(Vector3 normal, float cosSlope)
     {
         if (normal.Y > 1e-3f && normal.Y >= cosSlope - 1e-5f)
@@ -113,63 +131,75 @@ public sealed partial class CharacterController
         return wall == Vector3.Zero ? normal : wall;
     }
 
-    private static Vector3 Slide(Vector3 motion, Vector3 normal, Vector3 slideNormal)
+    private static Vector3 Slide(Vector3 motion, Vector3 normal, Vector3 slideNormal, bool slideDown)
     {
         Vector3 m = motion - slideNormal * MathF.Min(0f, Vector3.Dot(motion, slideNormal));
-        if (slideNormal != normal && m.Y < 0f)
+        if (slideDown && slideNormal != normal && m.Y < 0f)
         {
-            // Falling onto a steep slope slides down along it rather than stopping in mid-air.
+            // Falling onto a steep slope slides down along it rather than stopping in mid-air; on the ground the
+            // ground takes the fall instead, so leaning on a ledge does not push the controller back.
             m -= normal * MathF.Min(0f, Vector3.Dot(m, normal));
         }
         return m;
     }
 
-    /// <summary>Up by the step offset, across by what is left of the walk, down onto ground no higher than the step.</summary>
+    /// <summary>A hit above the ground the controller stands on, but no higher than the step offset.</summary>
+    private bool IsLedge(in ControllerSweep hit, Vector3 pos, in ControllerCapsule capsule)
+    {
+        float rise = hit.Point.Y - StandingLevel(pos, capsule);
+        return rise > MinStep && rise <= stepOffset + 1e-3f;
+    }
+
+    /// <summary>The height of the ground under a resting capsule: its bottom, less the skin it keeps.</summary>
+    private static float StandingLevel(Vector3 pos, in ControllerCapsule capsule) => pos.Y - capsule.HalfLength - capsule.Radius - capsule.Skin;
+
+    /// <summary>Up by the step offset, across by what is left of the walk, down onto walkable ground no higher than the step.</summary>
     private bool TryStep(PhysicsWorld physics, in ControllerCapsule capsule, ref Vector3 pos, ref Vector3 left, float travelled)
     {
-        float lift = MathF.Max(0f, stepOffset);
+        float lift = stepOffset;
         Vector3 lateral = new(left.X, 0f, left.Z);
         float lateralLength = lateral.Length();
-        if (lift < 1e-4f || lateralLength < MinMove)
+        if (lateralLength < MinMove)
         {
             return false;
         }
         Vector3 across = lateral / lateralLength;
         float up = lift;
-        if (physics.SweepCapsule(capsule.Radius, capsule.HalfLength, pos, Vector3.UnitY, lift + capsule.Skin, this, out ControllerSweep ceiling))
+        if (physics.SweepCapsule(capsule.Radius, capsule.HalfLength, pos, Vector3.UnitY, lift + capsule.Skin / MinFacing, this, out ControllerSweep ceiling))
         {
-            up = ceiling.StartedInside ? 0f : Math.Clamp(ceiling.Distance - capsule.Skin, 0f, lift);
+            up = ceiling.StartedInside ? 0f : Advance(ceiling, Vector3.UnitY, lift, capsule.Skin);
         }
-        if (up < 1e-4f)
+        if (up < MinStep)
         {
             return false;
         }
         Vector3 raised = pos + Vector3.UnitY * up;
         float run = lateralLength;
-        bool blocked = physics.SweepCapsule(capsule.Radius, capsule.HalfLength, raised, across, lateralLength + capsule.Skin, this, out ControllerSweep side);
+        bool blocked = physics.SweepCapsule(capsule.Radius, capsule.HalfLength, raised, across, lateralLength + capsule.Skin / MinFacing, this, out ControllerSweep side);
         if (blocked)
         {
-            run = side.StartedInside ? 0f : Math.Clamp(side.Distance - capsule.Skin, 0f, lateralLength);
+            run = side.StartedInside ? 0f : Advance(side, across, lateralLength, capsule.Skin);
         }
-        if (run < 1e-4f)
+        if (run < MinMove)
         {
             return false;
         }
         Vector3 moved = raised + across * run;
-        if (!physics.SweepCapsule(capsule.Radius, capsule.HalfLength, moved, -Vector3.UnitY, up + 2f * capsule.Skin, this, out ControllerSweep ground)
-            || ground.StartedInside
-            || Classify(ground.Normal, capsule.CosSlope) != CollisionFlags.Below)
+        // Settle with the capsule grown almost to the skin: a thin one passing close to the ledge's edge would miss it
+        // and land on the old ground, inside the edge's skin; the grown one rests on the edge as the real capsule would.
+        float settleRadius = capsule.Radius + capsule.Skin * SkinTolerance;
+        if (!physics.SweepCapsule(settleRadius, capsule.HalfLength, moved, -Vector3.UnitY, up + capsule.Skin, this, out ControllerSweep ground) || ground.StartedInside)
         {
             return false;
         }
-        // The ledge is measured from the ground the controller stood on: its capsule's bottom, less the skin.
-        float standingLevel = pos.Y - capsule.HalfLength - capsule.Radius - capsule.Skin;
-        if (ground.Point.Y - standingLevel > lift + 1e-3f)
+        // Only a landing above the old ground and within reach is a step; level ground needs none.
+        float rise = ground.Point.Y - StandingLevel(pos, capsule);
+        if (rise < MinStep || rise > lift + 1e-3f || !StandsOn(physics, ground, moved, capsule))
         {
             return false;
         }
-        float descend = Math.Clamp(ground.Distance - capsule.Skin, 0f, up + capsule.Skin);
-        pos = moved - Vector3.UnitY * descend;
+        float facing = MathF.Max(ground.Normal.Y, MinFacing);
+        pos = moved - Vector3.UnitY * Math.Clamp(ground.Distance - capsule.Skin * (1f - SkinTolerance) / facing, 0f, up + capsule.Skin);
         if (blocked)
         {
             Record(side, travelled + run);
@@ -177,6 +207,19 @@ public sealed partial class CharacterController
         Record(ground, travelled + run);
         left = lateral - across * run;
         return true;
+    }
+
+    /// <summary>True when the ground met is walkable; met on an edge, the face just past the edge decides.</summary>
+    private bool StandsOn(PhysicsWorld physics, in ControllerSweep ground, Vector3 capsuleCentre, in ControllerCapsule capsule)
+    {
+        if (Classify(ground.Normal, capsule.CosSlope) == CollisionFlags.Below)
+        {
+            return true;
+        }
+        Vector3 outward = MathX.SafeNormalize(new Vector3(ground.Point.X - capsuleCentre.X, 0f, ground.Point.Z - capsuleCentre.Z));
+        Vector3 probe = ground.Point + outward * EdgeProbeInset + Vector3.UnitY * EdgeProbeHeight;
+        return physics.ProbeDown(probe, 2f * EdgeProbeHeight, this, out Vector3 normal)
+            && Classify(normal, capsule.CosSlope) == CollisionFlags.Below;
     }
 
     private void Record(in ControllerSweep hit, float travelled)

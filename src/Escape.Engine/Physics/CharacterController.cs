@@ -35,7 +35,20 @@ public sealed partial class CharacterController : Collider
 
     private const int MaxSlides = 6;
     private const int MaxDepenetrations = 4;
+
+    // A capsule that came within this share of the skin of a surface is pushed back out to the full skin.
+    private const float SkinTolerance = 0.9f;
     private const float MinMove = 1e-5f;
+
+    // Hits met at a grazing angle keep at least this share of the skin; sweeps reach skin / MinFacing past the motion.
+    private const float MinFacing = 0.2f;
+
+    // A ledge rises at least this far above the ground stood on; less is the same ground.
+    private const float MinStep = 0.01f;
+
+    // An edge is judged by the face a little past it and a little below where the capsule met it.
+    private const float EdgeProbeInset = 0.02f;
+    private const float EdgeProbeHeight = 0.05f;
 
     private readonly List<ControllerSweep> _hits = new();
     private Vector3 _lastMovedPosition;

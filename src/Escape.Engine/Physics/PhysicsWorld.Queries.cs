@@ -207,8 +207,18 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Pushes an upright capsule out of the solid colliders it overlaps; returns the corrected centre.</summary>
-    internal Vector3 ResolveCapsuleOverlaps(float radius, float halfLength, Vector3 position, Collider self, int iterations)
+    /// <summary>A short ray straight down for a character controller: the normal of the solid surface it meets.</summary>
+    internal bool ProbeDown(Vector3 origin, float distance, Collider self, out Vector3 normal)
+    {
+        BeginQuery(Layers.AllMask, QueryTriggers.Ignore, self, self.Transform, keepOverlaps: false);
+        bool found = _jitter.DynamicTree.RayCast(PhysicsMath.ToJitter(origin), -JVector.UnitY, distance, _rayPre, _rayPost, out _, out JVector n, out _);
+        EndQuery();
+        normal = found ? PhysicsMath.ToNumerics(n) : Vector3.Zero;
+        return found;
+    }
+
+    /// <summary>Pushes an upright capsule out of the solid colliders it overlaps, then <paramref name="clearance"/> further; returns the corrected centre.</summary>
+    internal Vector3 ResolveCapsuleOverlaps(float radius, float halfLength, Vector3 position, Collider self, int iterations, float clearance)
     {
         SupportPrimitives.Capsule capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         JQuaternion upright = JQuaternion.Identity;
@@ -234,7 +244,7 @@ public sealed partial class PhysicsWorld
                 if (NarrowPhase.MprEpa(capsule, shape, upright, q, at, p, out _, out _, out JVector normal, out float depth) && depth > 1e-5f)
                 {
                     // The normal points from the capsule into the other shape; back out along it.
-                    position -= PhysicsMath.ToNumerics(normal) * (depth + 1e-4f);
+                    position -= PhysicsMath.ToNumerics(normal) * (depth + clearance);
                     pushed = true;
                 }
             }
