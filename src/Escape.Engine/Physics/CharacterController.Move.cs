@@ -34,7 +34,7 @@ public sealed partial class CharacterController
                 break;
             }
             Vector3 dir = remaining / length;
-            bool found = physics.SweepCapsule(capsule.Radius, capsule.HalfLength, pos, dir, length + capsule.Skin / MinFacing, this, out ControllerSweep hit);
+            bool found = physics.SweepCapsule(capsule.Radius, capsule.HalfLength, pos, dir, length + capsule.Skin / PhysicsWorld.MinFacing, this, capsule.Skin, out ControllerSweep hit);
             if (found && hit.StartedInside)
             {
                 // Something moved into the capsule: back out, then try the rest of the motion again.
@@ -53,6 +53,12 @@ public sealed partial class CharacterController
             pos += dir * advance;
             travelled += advance;
             CollisionFlags part = Classify(hit.Normal, capsule.CosSlope);
+            if (part == CollisionFlags.Sides && (grounded || (flags & CollisionFlags.Below) != 0)
+                && hit.Point.Y - StandingLevel(pos, capsule) <= MinStep && StandsOn(physics, hit, pos, capsule))
+            {
+                // An edge level with the ground stood on, with walkable ground past it, is ground: roll over it.
+                part = CollisionFlags.Below;
+            }
             flags |= part;
             Record(hit, travelled);
             Vector3 left = dir * (length - advance);
@@ -66,7 +72,7 @@ public sealed partial class CharacterController
             }
             Vector3 slideNormal = SlideNormal(hit.Normal, part);
             bool supported = grounded || (flags & CollisionFlags.Below) != 0;
-            remaining = Slide(left, hit.Normal, slideNormal, slideDown: !supported);
+            remaining = part == CollisionFlags.Below ? AlongGround(left, hit.Normal) : Slide(left, hit.Normal, slideNormal, slideDown: !supported);
             if (previousNormal != Vector3.Zero && Vector3.Dot(remaining, previousNormal) < -1e-6f)
             {
                 // In a crease between two surfaces the only way on is along their common edge.
@@ -94,19 +100,15 @@ public sealed partial class CharacterController
         Vector3 scale = Vector3.Abs(t.LossyScale);
         float r = PhysicsMath.AtLeastMinimum(MathF.Abs(radius) * MathF.Max(scale.X, scale.Z));
         float h = MathF.Max(MathF.Abs(height) * scale.Y, 2f * r);
-        float skin = Math.Clamp(skinWidth, 1e-3f, r * 0.9f);
+        float skin = Math.Clamp(skinWidth * SkinGapShare, 1e-4f, r * 0.5f);
         float cosSlope = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * MathX.Deg2Rad);
         return new ControllerCapsule(r - skin, MathF.Max(0f, h * 0.5f - r), skin, cosSlope);
     }
 
     /// <summary>How far to go toward a hit so that the gap left, measured along its normal, is the skin.</summary>
-    private static float StopDistance(in ControllerSweep hit, Vector3 direction, float skin)
-    {
-        // Backing off by skin along the motion would leave only skin·cos between the surfaces, so back off skin / cos;
-        // grazing hits are capped, which the sweep's reach beyond the motion (skin / MinFacing) matches.
-        float facing = MathF.Max(-Vector3.Dot(direction, hit.Normal), MinFacing);
-        return hit.Distance - skin / facing;
-    }
+    private static float StopDistance(in ControllerSweep hit, Vector3 direction, float skin) =>
+        // Backing off by skin along the motion would leave only skin·cos between the surfaces, so back off skin / cos.
+        PhysicsWorld.StopDistance(hit.Distance, -Vector3.Dot(direction, hit.Normal), skin);
 
     private static float Advance(in ControllerSweep hit, Vector3 direction, float length, float skin) =>
         Math.Clamp(StopDistance(hit, direction, skin), 0f, length);
@@ -129,6 +131,14 @@ public sealed partial class CharacterController
         }
         Vector3 wall = MathX.SafeNormalize(new Vector3(normal.X, 0f, normal.Z));
         return wall == Vector3.Zero ? normal : wall;
+    }
+
+    /// <summary>On walkable ground the ground takes the fall, and the walk goes on along it, over its whole length.</summary>
+    private static Vector3 AlongGround(Vector3 motion, Vector3 normal)
+    {
+        // Projecting the whole motion would lose the walk whenever the fall points into the ground, as on an edge.
+        Vector3 lateral = new(motion.X, 0f, motion.Z);
+        return lateral - Vector3.UnitY * (Vector3.Dot(lateral, normal) / normal.Y);
     }
 
     private static Vector3 Slide(Vector3 motion, Vector3 normal, Vector3 slideNormal, bool slideDown)
@@ -165,7 +175,7 @@ public sealed partial class CharacterController
         }
         Vector3 across = lateral / lateralLength;
         float up = lift;
-        if (physics.SweepCapsule(capsule.Radius, capsule.HalfLength, pos, Vector3.UnitY, lift + capsule.Skin / MinFacing, this, out ControllerSweep ceiling))
+        if (physics.SweepCapsule(capsule.Radius, capsule.HalfLength, pos, Vector3.UnitY, lift + capsule.Skin / PhysicsWorld.MinFacing, this, capsule.Skin, out ControllerSweep ceiling))
         {
             up = ceiling.StartedInside ? 0f : Advance(ceiling, Vector3.UnitY, lift, capsule.Skin);
         }
@@ -175,7 +185,7 @@ public sealed partial class CharacterController
         }
         Vector3 raised = pos + Vector3.UnitY * up;
         float run = lateralLength;
-        bool blocked = physics.SweepCapsule(capsule.Radius, capsule.HalfLength, raised, across, lateralLength + capsule.Skin / MinFacing, this, out ControllerSweep side);
+        bool blocked = physics.SweepCapsule(capsule.Radius, capsule.HalfLength, raised, across, lateralLength + capsule.Skin / PhysicsWorld.MinFacing, this, capsule.Skin, out ControllerSweep side);
         if (blocked)
         {
             run = side.StartedInside ? 0f : Advance(side, across, lateralLength, capsule.Skin);
@@ -188,7 +198,7 @@ public sealed partial class CharacterController
         // Settle with the capsule grown almost to the skin: a thin one passing close to the ledge's edge would miss it
         // and land on the old ground, inside the edge's skin; the grown one rests on the edge as the real capsule would.
         float settleRadius = capsule.Radius + capsule.Skin * SkinTolerance;
-        if (!physics.SweepCapsule(settleRadius, capsule.HalfLength, moved, -Vector3.UnitY, up + capsule.Skin, this, out ControllerSweep ground) || ground.StartedInside)
+        if (!physics.SweepCapsule(settleRadius, capsule.HalfLength, moved, -Vector3.UnitY, up + capsule.Skin, this, capsule.Skin * (1f - SkinTolerance), out ControllerSweep ground) || ground.StartedInside)
         {
             return false;
         }
@@ -198,7 +208,7 @@ public sealed partial class CharacterController
         {
             return false;
         }
-        float facing = MathF.Max(ground.Normal.Y, MinFacing);
+        float facing = MathF.Max(ground.Normal.Y, PhysicsWorld.MinFacing);
         pos = moved - Vector3.UnitY * Math.Clamp(ground.Distance - capsule.Skin * (1f - SkinTolerance) / facing, 0f, up + capsule.Skin);
         if (blocked)
         {

@@ -36,12 +36,13 @@ public sealed partial class CharacterController : Collider
     private const int MaxSlides = 6;
     private const int MaxDepenetrations = 4;
 
+    // The gap kept from surfaces is this share of the skin width: small enough that the slant of a surface met
+    // far along a sweep cannot fool the stop, large enough that the next sweep does not start touching.
+    private const float SkinGapShare = 0.1f;
+
     // A capsule that came within this share of the skin of a surface is pushed back out to the full skin.
     private const float SkinTolerance = 0.9f;
     private const float MinMove = 1e-5f;
-
-    // Hits met at a grazing angle keep at least this share of the skin; sweeps reach skin / MinFacing past the motion.
-    private const float MinFacing = 0.2f;
 
     // A ledge rises at least this far above the ground stood on; less is the same ground.
     private const float MinStep = 0.01f;

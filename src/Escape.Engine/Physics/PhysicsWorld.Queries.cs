@@ -20,6 +20,12 @@ public sealed partial class PhysicsWorld
     private Collider? _queryIgnore;
     private Transform? _queryIgnoreRoot;
     private bool _queryKeepsOverlaps;
+    private bool _sweepCollecting;
+    private float _sweepSkin;
+    private JVector _sweepDirection;
+    private float _sweepBest;
+    private IDynamicTreeProxy? _sweepBestProxy;
+    private DynamicTree.SweepCastResult _sweepBestResult;
 
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/> (a face exactly at it is a miss).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
@@ -188,24 +194,42 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
-    /// <summary>Sweeps an upright capsule for a character controller; solid colliders only, its own hierarchy skipped.</summary>
-    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, Collider self, out ControllerSweep hit)
+    /// <summary>
+    /// Sweeps an upright capsule for a character controller (solid colliders only, its own hierarchy skipped) and
+    /// returns the hit it must stop soonest for when it keeps <paramref name="skin"/> from surfaces: the nearest hit
+    /// along the sweep is not always that one, since a surface met at a slant needs more room than one met square on.
+    /// </summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, Collider self, float skin, out ControllerSweep hit)
     {
         hit = default;
         BeginQuery(Layers.AllMask, QueryTriggers.Ignore, self, self.Transform, keepOverlaps: true);
+        _sweepSkin = skin;
+        _sweepDirection = PhysicsMath.ToJitter(direction);
+        _sweepBest = float.PositiveInfinity;
+        _sweepBestProxy = null;
         JQuaternion upright = JQuaternion.Identity;
         JVector p = PhysicsMath.ToJitter(position);
-        JVector d = PhysicsMath.ToJitter(direction);
-        bool found = _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, p, d, maxDistance, _sweepPre, _sweepPost,
-            out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
+        // Every exact hit is judged by the post filter and refused, so the search goes on through all of them.
+        _sweepCollecting = true;
+        _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, p, _sweepDirection, maxDistance, _sweepPre, _sweepPost,
+            out _, out _, out _, out _, out _);
+        _sweepCollecting = false;
         EndQuery();
-        if (!found || !TryGetCollider(proxy, out Collider? c))
+        if (_sweepBestProxy is null || !TryGetCollider(_sweepBestProxy, out Collider? c))
         {
             return false;
         }
-        hit = new ControllerSweep(c, PhysicsMath.ToNumerics(pointB), -PhysicsMath.ToNumerics(normal), lambda);
+        DynamicTree.SweepCastResult best = _sweepBestResult;
+        hit = new ControllerSweep(c, PhysicsMath.ToNumerics(best.PointB), -PhysicsMath.ToNumerics(best.Normal), best.Lambda);
+        _sweepBestProxy = null;
         return true;
     }
+
+    /// <summary>How far a swept capsule may go toward a hit to keep <paramref name="skin"/> from it, measured along its normal.</summary>
+    internal static float StopDistance(float lambda, float facing, float skin) => lambda - skin / MathF.Max(facing, MinFacing);
+
+    /// <summary>Hits met at a grazing angle count as met at this slant, so the room they need stays bounded.</summary>
+    internal const float MinFacing = 0.2f;
 
     /// <summary>A short ray straight down for a character controller: the normal of the solid surface it meets.</summary>
     internal bool ProbeDown(Vector3 origin, float distance, Collider self, out Vector3 normal)
@@ -298,5 +322,20 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptRayResult(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
-    private bool AcceptSweepResult(DynamicTree.SweepCastResult result) => _queryKeepsOverlaps || result.Lambda > 0f;
+    private bool AcceptSweepResult(DynamicTree.SweepCastResult result)
+    {
+        if (!_sweepCollecting)
+        {
+            return _queryKeepsOverlaps || result.Lambda > 0f;
+        }
+        // Jitter's normal points from the swept shape into the one it met: its dot with the motion is the facing.
+        float score = result.Lambda <= 0f ? float.NegativeInfinity : StopDistance(result.Lambda, JVector.Dot(result.Normal, _sweepDirection), _sweepSkin);
+        if (score < _sweepBest)
+        {
+            _sweepBest = score;
+            _sweepBestProxy = result.Entity;
+            _sweepBestResult = result;
+        }
+        return false;
+    }
 }
