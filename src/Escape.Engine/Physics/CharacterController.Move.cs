@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Escape.Engine;
 
-// Collide and slide: sweep the shrunk capsule along what is left of the motion, stop a skin short of the first
-// hit, and carry on along the surface; a wall hit while grounded first tries the step up, across and down.
+// Collide and slide: sweep the slightly shrunk capsule along what is left of the motion, stop where the gap to the
+// surface that needs it soonest is the skin gap, and carry on along that surface. Walkable ground takes the fall and
+// the walk follows it; a ledge met while grounded is first tried as a step (up, across, down).
 public sealed partial class CharacterController
 {
     /// <summary>Moves by <paramref name="motion"/> (world space) as far as the world allows; returns what it touched.</summary>
@@ -136,6 +137,11 @@ public sealed partial class CharacterController
     /// <summary>On walkable ground the ground takes the fall, and the walk goes on along it, over its whole length.</summary>
     private static Vector3 AlongGround(Vector3 motion, Vector3 normal)
     {
+        if (motion.Y > 0f)
+        {
+            // Rising (a jump into a slope) keeps its climb; only the part into the ground goes.
+            return motion - normal * MathF.Min(0f, Vector3.Dot(motion, normal));
+        }
         // Projecting the whole motion would lose the walk whenever the fall points into the ground, as on an edge.
         Vector3 lateral = new(motion.X, 0f, motion.Z);
         return lateral - Vector3.UnitY * (Vector3.Dot(lateral, normal) / normal.Y);

@@ -9,9 +9,11 @@ namespace Escape.Engine;
 /// For everything else it is a kinematic capsule: triggers see it and rigid bodies bump into it.
 /// </summary>
 /// <remarks>
-/// The capsule is swept shrunk by <see cref="skinWidth"/> and kept that far from surfaces, so the full capsule
-/// rests touching them. Setting the transform's position teleports the controller. A move made from inside an
-/// <see cref="Component.OnControllerColliderHit"/> hook moves, but reports no hits of its own.
+/// The capsule is swept shrunk by a tenth of <see cref="skinWidth"/> and kept that far from surfaces, so the full
+/// capsule rests touching them; a move that ends closer than that (or inside something that moved into it) is pushed
+/// back out. Setting the transform's position teleports the controller. A move made from inside an
+/// <see cref="Component.OnControllerColliderHit"/> hook moves, but reports no hits of its own. Queries and other
+/// bodies are seen as of the last physics step.
 /// </remarks>
 public sealed partial class CharacterController : Collider
 {
@@ -24,7 +26,7 @@ public sealed partial class CharacterController : Collider
     /// <summary>The capsule's centre in local space.</summary>
     public Vector3 center;
 
-    /// <summary>The gap the controller keeps from surfaces while it moves.</summary>
+    /// <summary>Contact tolerance: a tenth of it is the gap kept from surfaces while moving (see the remarks).</summary>
     public float skinWidth = 0.08f;
 
     /// <summary>The highest ledge the controller steps up onto while walking on the ground.</summary>

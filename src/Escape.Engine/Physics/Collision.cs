@@ -5,6 +5,7 @@ namespace Escape.Engine;
 /// <summary>A solid contact between two bodies, as the contact hooks see it.</summary>
 public sealed class Collision
 {
+    /// <summary>A contact as one side sees it.</summary>
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         Collider = collider;

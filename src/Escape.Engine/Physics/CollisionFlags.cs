@@ -4,6 +4,7 @@ namespace Escape.Engine;
 [Flags]
 public enum CollisionFlags
 {
+    /// <summary>Nothing was touched.</summary>
     None = 0,
 
     /// <summary>A wall, or a slope too steep to stand on.</summary>

@@ -5,6 +5,7 @@ namespace Escape.Engine;
 /// <summary>A collider a character controller touched during a move.</summary>
 public sealed class ControllerColliderHit
 {
+    /// <summary>A touch as the controller saw it.</summary>
     public ControllerColliderHit(Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength)
     {
         Collider = collider;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -297,7 +298,7 @@ public sealed partial class PhysicsWorld
         _queryIgnoreRoot = null;
     }
 
-    private bool TryGetCollider(IDynamicTreeProxy? proxy, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Collider? collider)
+    private bool TryGetCollider(IDynamicTreeProxy? proxy, [NotNullWhen(true)] out Collider? collider)
     {
         if (proxy is RigidBodyShape shape && _byShape.TryGetValue(shape.ShapeId, out collider))
         {

@@ -5,6 +5,7 @@ namespace Escape.Engine;
 /// <summary>Where a ray or a sphere cast met a collider.</summary>
 public readonly struct RaycastHit
 {
+    /// <summary>A hit on a collider.</summary>
     public RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
     {
         Collider = collider;

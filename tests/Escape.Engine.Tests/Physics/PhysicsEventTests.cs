@@ -140,9 +140,4 @@ public sealed class PhysicsEventTests
         Assert.Equal(["CollisionEnter Floor"], log.Journal);
         Assert.Equal(["Crate (ThrowsOnContact) OnCollisionEnter: InvalidOperationException: boom"], scene.Host.Errors);
     }
-
-    private sealed class ThrowsOnContact : Component
-    {
-        protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
-    }
 }

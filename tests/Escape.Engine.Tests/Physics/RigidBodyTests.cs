@@ -192,4 +192,23 @@ public sealed class RigidBodyTests
         PhysicsAssert.Close(new Vector3(10.02f, 0f, 0f), rb.Transform.Position, 1e-4f);
         PhysicsAssert.Close(new Vector3(1f, 0f, 0f), rb.Velocity, 1e-5f);
     }
+
+    [Fact]
+    public void ABodySleepingOnAPlatformWakesWhenThePlatformMoves()
+    {
+        using PhysicsScene scene = new();
+        BoxCollider platform = scene.Box("Platform", new Vector3(0f, -0.5f, 0f), new Vector3(6f, 1f, 6f));
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        scene.Step(150);
+        Assert.True(crate.IsSleeping);
+
+        for (int i = 0; i < 50; i++)
+        {
+            platform.Transform.Position += new Vector3(0f, 0.02f, 0f);
+            scene.Step();
+        }
+
+        // The platform rose a metre and carried the crate up with it.
+        PhysicsAssert.Close(1.5f, crate.Transform.Position.Y, 0.03f);
+    }
 }
