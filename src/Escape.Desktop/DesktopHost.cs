@@ -17,9 +17,9 @@ internal static class DesktopHost
     /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
     public static int Run(DesktopOptions options, TextWriter error)
     {
-        if (!GameWindow.TryOpen(options.Width, options.Height))
+        if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
         {
-            error.WriteLine("error: cannot open a window with OpenGL 3.3 (no display, or no usable graphics driver; under a virtual screen use xvfb-run)");
+            error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
             return ExitCodes.CannotStart;
         }
         try

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text.Unicode;
 using Escape.Engine;
 
 namespace Escape.Desktop;
@@ -43,12 +41,20 @@ internal sealed class FrameStats : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int n = _framesInWindow;
         double fps = n / seconds;
-        Utf8.TryWrite(
-            _text.Writable,
-            CultureInfo.InvariantCulture,
-            $"{fps:F0} fps  {1000.0 * seconds / n:F1} ms/frame  world {_stepMsInWindow / n:F2} ms (scripts {_updateMsInWindow / n:F2})  draw {_drawMsInWindow / n:F2} ms  {(allocated - _allocatedAtWindowStart) / n} B/frame",
-            out int written);
-        _text.Commit(written);
+        Utf8Line line = new(_text.Writable);
+        line.Number(fps, "F0");
+        line.Text(" fps  "u8);
+        line.Number(1000.0 * seconds / n, "F1");
+        line.Text(" ms/frame  world "u8);
+        line.Number(_stepMsInWindow / n, "F2");
+        line.Text(" ms (scripts "u8);
+        line.Number(_updateMsInWindow / n, "F2");
+        line.Text(")  draw+vsync "u8);
+        line.Number(_drawMsInWindow / n, "F2");
+        line.Text(" ms  "u8);
+        line.Number((allocated - _allocatedAtWindowStart) / n);
+        line.Text(" B/frame"u8);
+        _text.Commit(line.Length);
 
         _windowStart = now;
         _allocatedAtWindowStart = allocated;

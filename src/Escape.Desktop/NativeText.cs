@@ -35,7 +35,7 @@ internal sealed unsafe class NativeText : IDisposable
         _bytes[written] = 0;
     }
 
-    /// <summary>Room for new text, to be filled with <c>Utf8.TryWrite</c>; finish with <see cref="Commit"/>.</summary>
+    /// <summary>Room for new text, to be filled with a <see cref="Utf8Line"/>; finish with <see cref="Commit"/>.</summary>
     public Span<byte> Writable => new(_bytes, _capacity);
 
     /// <summary>Ends the text after the first <paramref name="length"/> bytes written to <see cref="Writable"/>.</summary>

@@ -5,6 +5,10 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (Environment.GetEnvironmentVariable(WindowProbe.ModeVariable) is { Length: > 0 } probeMode)
+        {
+            return WindowProbe.RunCopy(probeMode);
+        }
         OptionParseResult parsed = OptionParser.Parse(args);
         if (parsed.HelpRequested)
         {
