@@ -4,6 +4,7 @@ namespace Escape.Engine;
 /// A curve through keyframes, evaluated with smooth (Catmull-Rom style) tangents so bobs and
 /// fades have no corners, or with straight lines. Before the first key and after the last it holds the end values.
 /// </summary>
+[Serializable]
 public sealed class AnimationCurve
 {
     /// <summary>The keys, sorted by time (designer data).</summary>

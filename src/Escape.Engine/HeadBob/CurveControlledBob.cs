@@ -6,6 +6,7 @@ namespace Escape.Engine;
 /// Walking head bob: the camera's local position swings along a looping curve, sideways and up,
 /// with a phase that advances by speed × frame time ÷ interval on each call.
 /// </summary>
+[Serializable]
 public sealed class CurveControlledBob
 {
     public float HorizontalBobRange = 0.1f;

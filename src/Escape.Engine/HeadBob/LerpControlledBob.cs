@@ -3,6 +3,7 @@ using System.Collections;
 namespace Escape.Engine;
 
 /// <summary>Landing dip: a vertical offset (positive lowers the camera) that a routine drives down and back once.</summary>
+[Serializable]
 public sealed class LerpControlledBob
 {
     /// <summary>Seconds for each half of the dip.</summary>
