@@ -17,6 +17,12 @@ internal static class DesktopHost
     /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
     public static int Run(DesktopOptions options, TextWriter error)
     {
+        // Missing content is found before a window flashes up.
+        if (!SceneData.TryOpen(out ISceneSource? scenes, out string? contentProblem))
+        {
+            error.WriteLine("error: " + contentProblem);
+            return ExitCodes.CannotStart;
+        }
         if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
         {
             error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
@@ -30,7 +36,7 @@ internal static class DesktopHost
                 error.WriteLine("error: the graphics driver could not compile the game's shader (OpenGL 3.3 is needed)");
                 return ExitCodes.CannotStart;
             }
-            return RunWorld(options, renderer, error);
+            return RunWorld(options, scenes, renderer, error);
         }
         finally
         {
@@ -38,14 +44,14 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, RaylibRenderer renderer, TextWriter error)
+    private static int RunWorld(DesktopOptions options, ISceneSource scenes, RaylibRenderer renderer, TextWriter error)
     {
         RaylibInput input = new(alwaysReportMovement: options.Touch);
         using World world = new(new WorldOptions
         {
             Input = input,
             Renderer = renderer,
-            Scenes = SceneData.Open(),
+            Scenes = scenes,
             DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
