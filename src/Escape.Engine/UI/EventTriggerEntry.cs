@@ -1,0 +1,9 @@
+namespace Escape.Engine;
+
+/// <summary>One entry of an <see cref="EventTrigger"/>: which event, and what it calls.</summary>
+public sealed class EventTriggerEntry
+{
+    public EventTriggerType type;
+
+    public UiEvent<PointerEventData> callback = new();
+}

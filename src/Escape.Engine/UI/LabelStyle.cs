@@ -1,0 +1,12 @@
+namespace Escape.Engine;
+
+/// <summary>How an immediate label looks: size in screen pixels, colour and alignment in its rectangle.</summary>
+public sealed class LabelStyle
+{
+    /// <summary>Line height in screen pixels (labels are not scaled by any canvas).</summary>
+    public float fontSize = 24f;
+
+    public Color color = Color.White;
+
+    public UiTextAlignment alignment = UiTextAlignment.UpperLeft;
+}
