@@ -17,9 +17,19 @@ public sealed class ScreenLabels
 
     internal ScreenLabels(World world) => _world = world;
 
-    /// <summary>The labels of the current frame, in the order they were asked for.</summary>
-    public ReadOnlySpan<ScreenLabel> Current =>
-        _frame == _world.Clock.FrameCount ? CollectionsMarshal.AsSpan(_labels) : ReadOnlySpan<ScreenLabel>.Empty;
+    /// <summary>
+    /// The labels of the frame running now, or, between frames, of the one that just ended (for a
+    /// host that draws after stepping), in the order they were asked for.
+    /// </summary>
+    public ReadOnlySpan<ScreenLabel> Current
+    {
+        get
+        {
+            int frame = _world.Clock.FrameCount;
+            bool current = _frame == frame || (!_world.InFrame && _frame == frame - 1);
+            return current ? CollectionsMarshal.AsSpan(_labels) : ReadOnlySpan<ScreenLabel>.Empty;
+        }
+    }
 
     /// <summary>Adds a label for this frame only.</summary>
     public void Add(Rect rect, string text, LabelStyle? style = null)

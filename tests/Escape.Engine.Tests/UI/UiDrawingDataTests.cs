@@ -19,12 +19,16 @@ public sealed class UiDrawingDataTests
         scene.Host.Step();
 
         Assert.Equal([["Press E"], ["Press E"], ["Press E"], []], renderer.Frames);
+        Assert.Equal(0, scene.Ui.Labels.Current.Length);
         Assert.Equal(1, scene.Ui.Labels.EncoderAt(0)!.EncodeCount);
 
         // The renderer only reads: nothing clears the list but the next frame's first label.
         writer.Text = "Unlocked";
         scene.Host.Step(50);
         Assert.Equal(["Unlocked"], renderer.Frames[^1]);
+        // A host that draws after stepping still finds the frame's labels.
+        Assert.Equal("Unlocked", scene.Ui.Labels.Current[0].Text);
+        Assert.Equal(1, scene.Ui.Labels.Current.Length);
         Assert.Equal(2, scene.Ui.Labels.EncoderAt(0)!.EncodeCount);
         Assert.Null(scene.Ui.Labels.EncoderAt(1));
     }
