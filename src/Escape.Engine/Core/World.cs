@@ -29,6 +29,7 @@ public sealed partial class World : IDisposable
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
         Timings = new FrameTimings();
+        Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
     }
 
     /// <summary>The world whose frame is running on this thread, if any.</summary>
@@ -60,6 +61,9 @@ public sealed partial class World : IDisposable
     public PreferenceStore Preferences { get; }
 
     public FadeService Fade { get; }
+
+    /// <summary>The world's random numbers (see <see cref="Rng"/>).</summary>
+    public Random Random { get; }
 
     /// <summary>Phase timings of the last frame.</summary>
     public FrameTimings Timings { get; }
