@@ -1,6 +1,7 @@
 namespace Escape.Engine;
 
 /// <summary>How an immediate label looks: size in screen pixels, colour and alignment in its rectangle.</summary>
+[Serializable]
 public sealed class LabelStyle
 {
     /// <summary>Line height in screen pixels (labels are not scaled by any canvas).</summary>

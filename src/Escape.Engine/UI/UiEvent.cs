@@ -1,6 +1,7 @@
 namespace Escape.Engine;
 
 /// <summary>A UI event without arguments (a button's click): bindings from scene data, then code listeners in the order added.</summary>
+[Serializable]
 public sealed class UiEvent : UiEventBase
 {
     private Action[] _listeners = [];

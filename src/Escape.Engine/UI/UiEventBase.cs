@@ -6,40 +6,62 @@ namespace Escape.Engine;
 /// What every UI event holds besides its code listeners: the bindings scene data makes by method
 /// name, called (before the code listeners) on every component of the target that has the method.
 /// </summary>
+/// <remarks>
+/// In scene files: <c>"onClick": { "persistentCalls": [ { "target": { "ref": "door" }, "method": "Open" } ] }</c>.
+/// A copied object's events keep their bindings (pointing into the copy where the target was inside
+/// the copied tree) but not the code listeners, which the copy's own scripts add again.
+/// </remarks>
+[Serializable]
 public abstract class UiEventBase
 {
-    private readonly List<UiPersistentCall> _persistent = new();
+    /// <summary>The bindings from scene data, in the order they are called.</summary>
+    public List<UiPersistentCall> persistentCalls = new();
 
     private protected UiEventBase()
     {
     }
-
-    /// <summary>The bindings from scene data, in the order they are called.</summary>
-    public IReadOnlyList<UiPersistentCall> PersistentCalls => _persistent;
 
     /// <summary>Binds a parameterless method, by name, of the target's components.</summary>
     public void AddPersistentCall(GameObject target, string method)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentException.ThrowIfNullOrEmpty(method);
-        _persistent.Add(new UiPersistentCall(target, method));
+        (persistentCalls ??= new()).Add(new UiPersistentCall(target, method));
     }
 
-    public void RemovePersistentCall(int index) => _persistent.RemoveAt(index);
-
-    public void ClearPersistentCalls() => _persistent.Clear();
-
-    private protected void CopyPersistentCallsTo(UiEventBase other) => other._persistent.AddRange(_persistent);
+    private protected void CopyPersistentCallsTo(UiEventBase other)
+    {
+        if (persistentCalls is null)
+        {
+            return;
+        }
+        foreach (UiPersistentCall call in persistentCalls)
+        {
+            if (call is not null)
+            {
+                other.persistentCalls.Add(new UiPersistentCall(call.target, call.method));
+            }
+        }
+    }
 
     private protected void InvokePersistentCalls()
     {
-        for (int i = 0; i < _persistent.Count; i++)
+        List<UiPersistentCall>? calls = persistentCalls;
+        if (calls is null)
         {
-            UiPersistentCall call = _persistent[i];
-            GameObject? target = call.Target;
+            return;
+        }
+        for (int i = 0; i < calls.Count; i++)
+        {
+            UiPersistentCall? call = calls[i];
+            if (call is null || string.IsNullOrEmpty(call.method))
+            {
+                continue;
+            }
+            GameObject? target = call.target;
             if (target is null || target.IsDestroyed)
             {
-                ReportMissing($"UI event: the object bound to '{call.Method}' is missing");
+                ReportMissing($"UI event: the object bound to '{call.method}' is missing");
                 continue;
             }
             bool found = false;
@@ -47,23 +69,23 @@ public abstract class UiEventBase
             for (int c = 0; c < components.Count; c++)
             {
                 Component component = components[c];
-                if (component._destroyed || MessageDispatch.Find(component.GetType(), call.Method) is null)
+                if (component._destroyed || MessageDispatch.Find(component.GetType(), call.method) is null)
                 {
                     continue;
                 }
                 found = true;
                 try
                 {
-                    MessageDispatch.Send(component, call.Method);
+                    MessageDispatch.Send(component, call.method);
                 }
                 catch (Exception e)
                 {
-                    Report(HookErrors.Describe(component, call.Method), e);
+                    Report(HookErrors.Describe(component, call.method), e);
                 }
             }
             if (!found)
             {
-                ReportMissing($"UI event: '{target.Name}' has no method '{call.Method}'");
+                ReportMissing($"UI event: '{target.Name}' has no method '{call.method}'");
             }
         }
     }

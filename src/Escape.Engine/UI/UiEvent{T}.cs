@@ -1,6 +1,7 @@
 namespace Escape.Engine;
 
 /// <summary>A UI event with one argument (pointer data): bindings from scene data, then code listeners in the order added.</summary>
+[Serializable]
 public sealed class UiEvent<T> : UiEventBase
 {
     private Action<T>[] _listeners = [];
