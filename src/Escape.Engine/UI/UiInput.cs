@@ -40,6 +40,12 @@ public sealed class UiInput
     /// <summary>Pixels the pointer must move from the press before a drag begins (10 by default).</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>
+    /// Set by the host while it holds the mouse for looking: the hidden pointer then hits nothing,
+    /// new presses are not routed and one in progress ends as if released.
+    /// </summary>
+    public bool IgnorePointer { get; set; }
+
     /// <summary>True when the pointer was over a graphic that takes the pointer when this frame's input was routed.</summary>
     public bool IsPointerOverUi => HoveredObject is not null;
 
@@ -67,7 +73,7 @@ public sealed class UiInput
         _lastPosition = position;
         _hasLastPosition = true;
 
-        GameObject? hit = _system.Raycast(position)?.GameObject;
+        GameObject? hit = IgnorePointer ? null : _system.Raycast(position)?.GameObject;
         HoveredObject = hit;
         UpdateHover(hit, position, delta);
         for (int b = 0; b < ButtonCount; b++)
@@ -100,8 +106,8 @@ public sealed class UiInput
     private void ProcessButton(InputState input, int button, GameObject? hit, Vector2 position, Vector2 delta)
     {
         PointerEventData data = _data[button];
-        bool down = input.GetMouseButtonDown(button);
-        bool held = input.GetMouseButton(button);
+        bool down = !IgnorePointer && input.GetMouseButtonDown(button);
+        bool held = !IgnorePointer && input.GetMouseButton(button);
         data.HitObject = hit;
         if (_pressed[button])
         {
@@ -110,7 +116,11 @@ public sealed class UiInput
             // A held press that routing missed the release of (a frame without routing) ends here too.
             if (!held || down)
             {
-                MoveWhilePressed(button, data, delta);
+                // A pointer taken for looking jumps to the window centre: that is no drag.
+                if (!IgnorePointer)
+                {
+                    MoveWhilePressed(button, data, delta);
+                }
                 Release(button, data, hit);
             }
             else

@@ -156,4 +156,28 @@ public sealed class UiPointerEventTests
         scene.Release(new Vector2(1500f, 900f));
         Assert.Equal(3, probe.Journal.Count);
     }
+
+    [Fact]
+    public void AnIgnoredPointerHitsNothingAndEndsAPressInProgress()
+    {
+        using UiTestScene scene = new();
+        PointerProbe probe = scene.Image("Pad", new Vector2(400f, 400f), new Vector2(400f, 400f)).GameObject.AddComponent<PointerProbe>();
+        UiInput input = scene.Ui.Input;
+
+        scene.Press(new Vector2(400f, 400f));
+        scene.MoveTo(new Vector2(450f, 400f));
+        input.IgnorePointer = true;
+        scene.MoveTo(new Vector2(460f, 400f));
+        Assert.False(input.IsPointerOverUi);
+        Assert.False(input.IsButtonCaptured(0));
+        Assert.Equal(["Pad.Down (400,400) d(0,0)", "Pad.BeginDrag (450,400) d(50,0)", "Pad.Drag (450,400) d(50,0)", "Pad.Up (460,400) d(10,0)", "Pad.EndDrag (460,400) d(10,0)"], probe.Journal);
+
+        scene.Release(new Vector2(460f, 400f));
+        scene.Click(new Vector2(400f, 400f));
+        Assert.Equal(5, probe.Journal.Count);
+
+        input.IgnorePointer = false;
+        scene.Click(new Vector2(400f, 400f));
+        Assert.Equal(8, probe.Journal.Count);
+    }
 }
