@@ -21,20 +21,28 @@ public sealed class EventTrigger : Component,
         return entry;
     }
 
+    /// <inheritdoc />
     public void OnPointerDown(PointerEventData eventData) => Fire(EventTriggerType.PointerDown, eventData);
 
+    /// <inheritdoc />
     public void OnPointerUp(PointerEventData eventData) => Fire(EventTriggerType.PointerUp, eventData);
 
+    /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData) => Fire(EventTriggerType.PointerClick, eventData);
 
+    /// <inheritdoc />
     public void OnBeginDrag(PointerEventData eventData) => Fire(EventTriggerType.BeginDrag, eventData);
 
+    /// <inheritdoc />
     public void OnDrag(PointerEventData eventData) => Fire(EventTriggerType.Drag, eventData);
 
+    /// <inheritdoc />
     public void OnEndDrag(PointerEventData eventData) => Fire(EventTriggerType.EndDrag, eventData);
 
+    /// <inheritdoc />
     public void OnPointerEnter(PointerEventData eventData) => Fire(EventTriggerType.PointerEnter, eventData);
 
+    /// <inheritdoc />
     public void OnPointerExit(PointerEventData eventData) => Fire(EventTriggerType.PointerExit, eventData);
 
     private void Fire(EventTriggerType type, PointerEventData eventData)

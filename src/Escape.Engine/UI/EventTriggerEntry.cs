@@ -4,7 +4,9 @@ namespace Escape.Engine;
 [Serializable]
 public sealed class EventTriggerEntry
 {
+    /// <summary>The event this entry answers.</summary>
     public EventTriggerType type;
 
+    /// <summary>What the entry calls, with the event's pointer data.</summary>
     public UiEvent<PointerEventData> callback = new();
 }

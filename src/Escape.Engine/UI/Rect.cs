@@ -11,8 +11,10 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>The upper-right corner.</summary>
     public Vector2 Max => new(X + Width, Y + Height);
 
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>The middle point.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     /// <summary>The rectangle spanning two corners.</summary>

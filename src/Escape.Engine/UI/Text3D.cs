@@ -5,11 +5,13 @@ namespace Escape.Engine;
 /// <summary>Text at its object's world position, always facing the camera and drawn over the scene.</summary>
 public sealed class Text3D : Component
 {
+    /// <summary>The text shown; encoded for drawing only when it changes.</summary>
     public string text = "";
 
     /// <summary>Line height in world units.</summary>
     public float size = 0.25f;
 
+    /// <summary>Text colour.</summary>
     public Color color = Color.White;
 
     private Utf8Text _utf8 = new();

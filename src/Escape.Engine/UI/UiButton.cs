@@ -7,19 +7,25 @@ namespace Escape.Engine;
 /// </summary>
 public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>When false the button shows as disabled and does not click.</summary>
     public bool interactable = true;
 
+    /// <summary>Called on a click: bindings from scene data, then code listeners.</summary>
     public UiEvent onClick = new();
 
     /// <summary>The graphic tinted by the state; the first one on the object when left empty.</summary>
     public UiGraphic? targetGraphic;
 
+    /// <summary>Tint when idle.</summary>
     public Color normalColor = Color.White;
 
+    /// <summary>Tint while the pointer is over it.</summary>
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
 
+    /// <summary>Tint while pressed with the pointer over it.</summary>
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
 
+    /// <summary>Tint while not interactable.</summary>
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     private bool _pressed;
@@ -28,6 +34,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Interactable itself, enabled and active, and no canvas group above says otherwise.</summary>
     public bool IsInteractable => interactable && IsActiveAndEnabled && UiCanvasGroup.AllowsInteraction(GameObject);
 
+    /// <summary>The look the button shows now.</summary>
     public UiSelectionState State
     {
         get
@@ -70,6 +77,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 
     protected internal override void OnCloned() => onClick = onClick.CopyBindings();
 
+    /// <inheritdoc />
     public void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.Button == 0 && IsInteractable)
@@ -78,6 +86,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         }
     }
 
+    /// <inheritdoc />
     public void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.Button == 0)
@@ -86,6 +95,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         }
     }
 
+    /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button == 0 && IsInteractable)
@@ -94,7 +104,9 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         }
     }
 
+    /// <inheritdoc />
     public void OnPointerEnter(PointerEventData eventData) => _hovered = true;
 
+    /// <inheritdoc />
     public void OnPointerExit(PointerEventData eventData) => _hovered = false;
 }

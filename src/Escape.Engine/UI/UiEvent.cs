@@ -9,6 +9,7 @@ public sealed class UiEvent : UiEventBase
     /// <summary>Code listeners currently added.</summary>
     public int ListenerCount => _listeners.Length;
 
+    /// <summary>Adds a code listener, called after the bindings in the order added.</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);

@@ -8,11 +8,13 @@ public sealed class UiImage : UiGraphic
     /// <summary>Most points <see cref="GetRadialFillPolygon"/> writes: the centre, two ends and four corners.</summary>
     public const int MaxRadialFillPoints = 7;
 
+    /// <summary>The shape drawn in the rectangle.</summary>
     public UiImageShape shape = UiImageShape.Rectangle;
 
     /// <summary>Corner radius of a rounded rectangle, in reference pixels.</summary>
     public float cornerRadius = 16f;
 
+    /// <summary>How a fill below 1 cuts the shape.</summary>
     public UiFillMethod fillMethod = UiFillMethod.Horizontal;
 
     /// <summary>How much of the shape shows, 0..1; 1 shows it whole.</summary>

@@ -11,6 +11,7 @@ public sealed class UiText : UiGraphic
     /// <summary>Line height in reference pixels.</summary>
     public float fontSize = 32f;
 
+    /// <summary>Where the text sits in the rectangle.</summary>
     public UiTextAlignment alignment = UiTextAlignment.MiddleCenter;
 
     private Utf8Text _utf8 = new();

@@ -20,6 +20,7 @@ public sealed class VariableJoystick : Component, IPointerDownHandler, IDragHand
     /// <summary>The knob, a child of the background anchored at its centre.</summary>
     public UiRect? handle;
 
+    /// <summary>Whether the background stays put or appears where pressed.</summary>
     public JoystickType joystickType = JoystickType.Fixed;
 
     /// <summary>How far the handle travels, as a fraction of the background's half size.</summary>
@@ -32,8 +33,10 @@ public sealed class VariableJoystick : Component, IPointerDownHandler, IDragHand
     private Vector2 _restPosition;
     private bool _held;
 
+    /// <summary>Sideways deflection, -1 (left) to 1 (right).</summary>
     public float Horizontal => _input.X;
 
+    /// <summary>Upward deflection, -1 (down) to 1 (up).</summary>
     public float Vertical => _input.Y;
 
     /// <summary>The deflection, each axis in [-1, 1] and its length at most 1.</summary>
@@ -55,6 +58,7 @@ public sealed class VariableJoystick : Component, IPointerDownHandler, IDragHand
         }
     }
 
+    /// <inheritdoc />
     public void OnPointerDown(PointerEventData eventData)
     {
         // The stick follows the finger from the first pixel, not after the drag threshold.
@@ -68,8 +72,10 @@ public sealed class VariableJoystick : Component, IPointerDownHandler, IDragHand
         Follow(eventData.Position);
     }
 
+    /// <inheritdoc />
     public void OnDrag(PointerEventData eventData) => Follow(eventData.Position);
 
+    /// <inheritdoc />
     public void OnPointerUp(PointerEventData eventData) => ResetStick();
 
     protected internal override void OnDisable() => ResetStick();
