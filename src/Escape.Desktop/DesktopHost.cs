@@ -65,6 +65,10 @@ internal static class DesktopHost
             return ExitCodes.CannotStart;
         }
 
+        using UiPainter ui = new();
+        renderer.DrawUi = ui.Draw;
+        UiInput uiInput = UiSystem.For(world).Input;
+
         using FrameStats stats = new();
         PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null, lookWithMouse: !options.Touch);
         int frames = 0;
@@ -91,7 +95,7 @@ internal static class DesktopHost
 
             bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
             capture.Update(Raylib.IsWindowFocused(), Raylib.IsKeyPressed(KeyboardKey.Escape), clicked, flags.UiWantsPointer);
-            ApplyCapture(capture, input, flags);
+            ApplyCapture(capture, input, flags, uiInput);
 
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
@@ -124,7 +128,7 @@ internal static class DesktopHost
         return ExitCodes.Success;
     }
 
-    private static void ApplyCapture(PointerCapture capture, RaylibInput input, DisplayFlags flags)
+    private static void ApplyCapture(PointerCapture capture, RaylibInput input, DisplayFlags flags, UiInput uiInput)
     {
         if (capture.Captured == input.Captured)
         {
@@ -141,5 +145,7 @@ internal static class DesktopHost
         }
         input.Captured = capture.Captured;
         flags.PointerCaptured = capture.Captured;
+        // The hidden, centred pointer of mouse look must not hover or press buttons.
+        uiInput.IgnorePointer = capture.Captured;
     }
 }
