@@ -16,6 +16,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const float CrosshairRadius = 2.5f;
     private const int TextSize = 20;
 
+    // Point and spot lights considered per frame; past this many (far beyond any scene's) the rest are ignored.
+    private const int MaxSceneLights = 256;
+
     // What a scene without RenderSettings gets: the component's own defaults.
     private static readonly RenderSettings s_defaultSettings = new();
 
@@ -24,7 +27,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<Light> _localLights = new();
-    private readonly Vector3[] _localLightPositions = new Vector3[256];
+    private readonly Vector3[] _localLightPositions = new Vector3[MaxSceneLights];
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
     private readonly NativeText _pausedText = new("Paused - click to continue");
     private bool _disposed;
