@@ -3,7 +3,7 @@ using Escape.Engine;
 
 namespace Escape.Engine.Tests;
 
-public sealed class WavEncoderTests
+public sealed class AudioClipEncodingTests
 {
     [Fact]
     public void WritesA16BitMonoPcmFileWithTheClipsRateAndSamples()

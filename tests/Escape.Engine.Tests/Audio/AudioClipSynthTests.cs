@@ -2,7 +2,7 @@ using Escape.Engine;
 
 namespace Escape.Engine.Tests;
 
-public sealed class ClipSynthTests
+public sealed class AudioClipSynthTests
 {
     public static TheoryData<string> AllClips => new(ClipLibrary.Names);
 
