@@ -174,6 +174,7 @@ public static class ClipSynth
         float[] crackle = new float[mix.Length];
         for (int k = 0; k < 45; k++)
         {
+            // Exponentially spread start times: dense at the snap, thinning out after it.
             float at = Math.Min(-0.12f * MathF.Log(1f - rng.Next() * 0.99f), 0.6f);
             int start = SynthTools.Samples(at, Sr);
             int len = SynthTools.Samples(rng.Range(0.001f, 0.004f), Sr);
