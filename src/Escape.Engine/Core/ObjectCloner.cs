@@ -152,26 +152,15 @@ internal static class ObjectCloner
         (Func<object, object>)typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
             .CreateDelegate(typeof(Func<object, object>));
 
-    private static FieldInfo[] DataFieldsOf(Type type) => s_dataFields.GetOrAdd(type, static t =>
-    {
-        List<FieldInfo> fields = new();
-        for (Type? k = t; k is not null && k != typeof(object); k = k.BaseType)
-        {
-            foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
-                {
-                    fields.Add(f);
-                }
-            }
-        }
-        return fields.ToArray();
-    });
+    private static FieldInfo[] DataFieldsOf(Type type) => s_dataFields.GetOrAdd(type, static t => ReferenceFields(t, typeof(object)));
 
-    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t => ReferenceFields(t, typeof(Component)));
+
+    /// <summary>Instance fields holding references (not strings), declared below <paramref name="stopAt"/>.</summary>
+    private static FieldInfo[] ReferenceFields(Type type, Type stopAt)
     {
         List<FieldInfo> fields = new();
-        for (Type? k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        for (Type? k = type; k is not null && k != stopAt; k = k.BaseType)
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -182,5 +171,5 @@ internal static class ObjectCloner
             }
         }
         return fields.ToArray();
-    });
+    }
 }

@@ -107,6 +107,7 @@ public sealed partial class World : IDisposable
         using (Enter())
         {
             UnloadAll(includeKept: true);
+            SoundManager.Find(this)?.StopAll();
         }
         Saves.Dispose();
         Preferences.Save();

@@ -110,6 +110,10 @@ internal sealed class SceneValueReader
         {
             return ReadColor(value, at);
         }
+        if (type == typeof(AudioClip))
+        {
+            return ReadClip(value, at);
+        }
         if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !IsFramework(type)))
         {
             return ReadReference(value, type, at);
@@ -130,6 +134,23 @@ internal sealed class SceneValueReader
     }
 
     /// <summary>Euler degrees [x, y, z] (pitch, yaw, roll) or a quaternion [x, y, z, w].</summary>
+    /// <summary>A synthesised clip by its library name.</summary>
+    private static AudioClip? ReadClip(JsonElement value, DataLocation at)
+    {
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            throw SceneJson.Mismatch(at, "the name of a sound", value);
+        }
+        string name = value.GetString()!;
+        return ClipLibrary.TryGet(name, out AudioClip? clip)
+            ? clip
+            : throw at.Error($"unknown sound '{name}': one of {string.Join(", ", ClipLibrary.Names)}");
+    }
+
     public Quaternion ReadRotation(JsonElement value, DataLocation at)
     {
         float[] v = ReadNumbers(value, at, "Euler degrees [x, y, z] or a quaternion [x, y, z, w]", 3, 4);

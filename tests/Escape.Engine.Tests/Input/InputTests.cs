@@ -48,6 +48,22 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void Fire1IsThePrimaryButtonOrLeftControl()
+    {
+        using TestHost host = new(useGameContent: false);
+        host.Input.Click(0);
+        host.Step(1);
+        Assert.True(host.World.Input.GetButtonDown("Fire1"));
+        host.Step(1);
+        Assert.False(host.World.Input.GetButton("Fire1"));
+        Assert.True(host.World.Input.GetButtonUp("Fire1"));
+        host.Input.Hold(Key.LeftControl);
+        host.Step(1);
+        Assert.True(host.World.Input.GetButtonDown("Fire1"));
+        Assert.False(host.World.Input.GetButton("Unknown"));
+    }
+
+    [Fact]
     public void KeyboardAxesEaseInAndSnapThroughZeroWhenReversed()
     {
         using TestHost host = new(useGameContent: false);

@@ -6,6 +6,10 @@ public sealed class SceneErrorTests
     public static TheoryData<string, string[]> BadScenes => new()
     {
         {
+            """{ "objects": [{ "name": "P", "components": [{ "type": "DataProbe", "values": { "sound": "Doorbell" } }] }] }""",
+            new[] { "field 'sound'", "unknown sound 'Doorbell'", "DoorOpen" }
+        },
+        {
             """{ "objects": [{ "id": "a", "name": "A", "components": [{ "type": "Nope" }] }] }""",
             new[] { "scenes/Bad.json", "object 'A' (id 'a')", "component Nope", "unknown component type 'Nope'" }
         },

@@ -16,6 +16,8 @@ public sealed class SceneValueTests
         { "flag", "true", true },
         { "label", "\"hello\"", "hello" },
         { "label", "null", null },
+        { "sound", "\"DoorOpen\"", ClipLibrary.Get("DoorOpen") },
+        { "sound", "null", null },
         { "mode", "\"Fast\"", ProbeMode.Fast },
         { "size", "[1, 2]", new Vector2(1f, 2f) },
         { "offset", "[1, -2, 3.5]", new Vector3(1f, -2f, 3.5f) },

@@ -11,6 +11,7 @@ public sealed class DataProbe : DataProbeBase, IProbeMarker
     public long big;
     public bool flag;
     public string? label;
+    public AudioClip? sound;
     public ProbeMode mode;
     public Vector2 size;
     public Vector3 offset;
