@@ -36,7 +36,9 @@ internal static class DesktopHost
                 error.WriteLine("error: the graphics driver could not compile the game's shader (OpenGL 3.3 is needed)");
                 return ExitCodes.CannotStart;
             }
-            return RunWorld(options, scenes, renderer, error);
+            // Without a sound device this is a silent stand-in, and the game runs on.
+            using IAudioOutput audio = RaylibAudioOutput.TryCreate(error.WriteLine);
+            return RunWorld(options, scenes, renderer, audio, error);
         }
         finally
         {
@@ -44,7 +46,7 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, ISceneSource scenes, RaylibRenderer renderer, TextWriter error)
+    private static int RunWorld(DesktopOptions options, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
     {
         RaylibInput input = new(alwaysReportMovement: options.Touch);
         using World world = new(new WorldOptions
@@ -56,6 +58,7 @@ internal static class DesktopHost
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        SoundManager.Of(world).Output = audio;
         DisplayFlags flags = DisplayFlags.For(world);
         flags.TouchControls = options.Touch;
 
