@@ -21,6 +21,7 @@ public sealed class TestHost : IDisposable
             LogWriter = null,
             DataDirectory = _saves.Path,
             WriteSavesImmediately = true,
+            RandomSeed = 12345,
             Scenes = scenes ?? (useGameContent ? GameContent.Source : null),
         });
     }

@@ -64,7 +64,7 @@ public abstract class Component
                 return;
             }
             _enabled = value;
-            _owner?.World?.OnComponentEnabledChanged(this);
+            _owner?._world?.OnComponentEnabledChanged(this);
         }
     }
 

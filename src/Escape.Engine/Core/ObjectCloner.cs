@@ -7,10 +7,12 @@ namespace Escape.Engine;
 /// <summary>
 /// Deep-copies an object tree: every object, every component's fields, and references that point
 /// inside the tree rewired to the copies (references outside it, and to templates, are shared).
+/// Arrays, lists and [Serializable] data classes are copied too, so copies never share designer data.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_dataFields = new();
 
     internal static GameObject Clone(GameObject source)
     {
@@ -85,7 +87,7 @@ internal static class ObjectCloner
         {
             return map.TryGetValue(value, out object? mapped) ? mapped : value;
         }
-        if (value is Array array && array.GetType().GetElementType() is { } elementType && !elementType.IsPrimitive)
+        if (value is Array array && array.GetType().GetElementType() is { } elementType && !elementType.IsValueType)
         {
             // Arrays are designer data: each copy gets its own, with its references rewired.
             Array copy = Array.CreateInstance(elementType, array.Length);
@@ -110,13 +112,55 @@ internal static class ObjectCloner
             }
             return copy;
         }
+        if (IsDataClass(value.GetType()))
+        {
+            // Designer data classes (marked [Serializable]) belong to each copy, with their own runtime state.
+            return CopyData(value, map);
+        }
         return value;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    private static bool IsDataClass(Type type) =>
+        type.IsClass && !type.IsArray && type.IsDefined(typeof(SerializableAttribute), inherit: false) &&
+        !typeof(Delegate).IsAssignableFrom(type) && !typeof(GameObject).IsAssignableFrom(type) && !typeof(Component).IsAssignableFrom(type) &&
+        type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+
+    private static object CopyData(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out object? done))
+        {
+            return done;
+        }
+        object copy = s_memberwiseClone(value);
+        map[value] = copy;
+        foreach (FieldInfo f in DataFieldsOf(value.GetType()))
+        {
+            object? inner = f.GetValue(copy);
+            if (inner is not null)
+            {
+                object? replaced = Remap(inner, map, f.FieldType);
+                if (!ReferenceEquals(replaced, inner))
+                {
+                    f.SetValue(copy, replaced);
+                }
+            }
+        }
+        return copy;
+    }
+
+    private static readonly Func<object, object> s_memberwiseClone =
+        (Func<object, object>)typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .CreateDelegate(typeof(Func<object, object>));
+
+    private static FieldInfo[] DataFieldsOf(Type type) => s_dataFields.GetOrAdd(type, static t => ReferenceFields(t, typeof(object)));
+
+    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t => ReferenceFields(t, typeof(Component)));
+
+    /// <summary>Instance fields holding references (not strings), declared below <paramref name="stopAt"/>.</summary>
+    private static FieldInfo[] ReferenceFields(Type type, Type stopAt)
     {
         List<FieldInfo> fields = new();
-        for (Type? k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        for (Type? k = type; k is not null && k != stopAt; k = k.BaseType)
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -127,5 +171,5 @@ internal static class ObjectCloner
             }
         }
         return fields.ToArray();
-    });
+    }
 }

@@ -13,7 +13,7 @@ public sealed partial class World
     /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real time:
     /// <list type="number">
-    /// <item>clamp the frame time; sample input once;</item>
+    /// <item>clamp the frame time; sample input once and route it to the UI;</item>
     /// <item>starts due; fixed steps the accumulated time holds (fixed updates, physics, trigger and contact hooks);</item>
     /// <item>updates; routines waiting for the next frame or for seconds; late updates;</item>
     /// <item>draw, with screen overlays;</item>
@@ -48,6 +48,7 @@ public sealed partial class World
         Clock.FrameDeltaTime = scaled;
         Clock.UnscaledTimeDouble += unscaled;
         Input.BeginFrame(unscaled);
+        UiSystem.BeginFrame(this);
 
         RunPendingStarts();
         long t1 = Stopwatch.GetTimestamp();

@@ -29,6 +29,7 @@ public sealed partial class World : IDisposable
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
         Timings = new FrameTimings();
+        Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
     }
 
@@ -61,6 +62,9 @@ public sealed partial class World : IDisposable
     public PreferenceStore Preferences { get; }
 
     public FadeService Fade { get; }
+
+    /// <summary>The world's random numbers (see <see cref="Rng"/>).</summary>
+    public Random Random { get; }
 
     /// <summary>Phase timings of the last frame.</summary>
     public FrameTimings Timings { get; }
@@ -104,6 +108,7 @@ public sealed partial class World : IDisposable
         using (Enter())
         {
             UnloadAll(includeKept: true);
+            SoundManager.Find(this)?.StopAll();
         }
         Saves.Dispose();
         Preferences.Save();

@@ -31,18 +31,4 @@ public sealed class InputSnapshot
 
     /// <summary>Drives a named axis directly (a gamepad stick, a test), overriding the keyboard for this frame.</summary>
     public void SetAxis(string name, float value) => Axes[name] = value;
-
-    internal void CopyTo(InputSnapshot other)
-    {
-        Array.Copy(Keys, other.Keys, Keys.Length);
-        Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);
-        other.Axes.Clear();
-        foreach (KeyValuePair<string, float> kv in Axes)
-        {
-            other.Axes[kv.Key] = kv.Value;
-        }
-        other.PointerPosition = PointerPosition;
-        other.PointerDelta = PointerDelta;
-        other.Scroll = Scroll;
-    }
 }

@@ -45,6 +45,25 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => !_current.MouseButtons[button] && _previous.MouseButtons[button];
 
+    /// <summary>A named button held: "Fire1" (primary mouse button or Left Control), "Fire2", "Jump", "Submit", "Cancel".</summary>
+    public bool GetButton(string name) => ButtonHeld(_current, name);
+
+    /// <summary>The named button went down this frame.</summary>
+    public bool GetButtonDown(string name) => ButtonHeld(_current, name) && !ButtonHeld(_previous, name);
+
+    /// <summary>The named button went up this frame.</summary>
+    public bool GetButtonUp(string name) => !ButtonHeld(_current, name) && ButtonHeld(_previous, name);
+
+    private static bool ButtonHeld(InputSnapshot s, string name) => name switch
+    {
+        "Fire1" => s.MouseButtons[0] || s.Keys[(int)Key.LeftControl],
+        "Fire2" => s.MouseButtons[1] || s.Keys[(int)Key.LeftAlt],
+        "Jump" => s.Keys[(int)Key.Space],
+        "Submit" => s.Keys[(int)Key.Enter],
+        "Cancel" => s.Keys[(int)Key.Escape],
+        _ => false,
+    };
+
     /// <summary>
     /// A named axis: "Horizontal" and "Vertical" (A/D, W/S and arrows, eased), "Mouse X" and
     /// "Mouse Y" (pointer movement), or any axis the source drives directly.

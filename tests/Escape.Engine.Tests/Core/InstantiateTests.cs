@@ -14,6 +14,7 @@ public sealed class InstantiateTests
         public List<GameObject> Items = new();
         public float[] Numbers = [1f, 2f];
         public int Awakes;
+        public CurveControlledBob Bob = new();
 
         protected internal override void Awake() => Awakes++;
     }
@@ -45,6 +46,10 @@ public sealed class InstantiateTests
         Assert.Same(copiedMuzzle.GameObject, Assert.Single(copied.Items));
         Assert.Same(outside, copied.Outside);
         Assert.NotSame(link.Numbers, copied.Numbers);
+        // Designer data classes carry per-object state, so every copy gets its own (curve included).
+        Assert.NotSame(link.Bob, copied.Bob);
+        Assert.NotSame(link.Bob.Bobcurve, copied.Bob.Bobcurve);
+        Assert.Equal(link.Bob.Bobcurve.keys, copied.Bob.Bobcurve.keys);
         // The muzzle sits 1 forward of the gun; the gun faces +X after a 90° yaw.
         AssertClose(new Vector3(6, 0, 0), copiedMuzzle.Position);
         Assert.True(template.IsTemplate);

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using Escape.Engine;
+using Raylib_cs;
+
+namespace Escape.Desktop;
+
+/// <summary>
+/// Runs the game in a window: opens it, builds the world with raylib input and drawing, starts the
+/// first scene and steps the world with real time until the window closes, a script quits or the
+/// frame count runs out; then saves the screenshot if asked and disposes the world, which flushes saves.
+/// </summary>
+internal static class DesktopHost
+{
+    /// <summary>Frame rate aimed at while the game asks for none.</summary>
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
+    public static int Run(DesktopOptions options, TextWriter error)
+    {
+        // Missing content is found before a window flashes up.
+        if (!SceneData.TryOpen(out ISceneSource? scenes, out string? contentProblem))
+        {
+            error.WriteLine("error: " + contentProblem);
+            return ExitCodes.CannotStart;
+        }
+        if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
+        {
+            error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
+            return ExitCodes.CannotStart;
+        }
+        try
+        {
+            using RaylibRenderer? renderer = RaylibRenderer.TryCreate();
+            if (renderer is null)
+            {
+                error.WriteLine("error: the graphics driver could not compile the game's shader (OpenGL 3.3 is needed)");
+                return ExitCodes.CannotStart;
+            }
+            // Without a sound device this is a silent stand-in, and the game runs on.
+            using IAudioOutput audio = RaylibAudioOutput.TryCreate(error.WriteLine);
+            return RunWorld(options, scenes, renderer, audio, error);
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    private static int RunWorld(DesktopOptions options, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
+    {
+        RaylibInput input = new(alwaysReportMovement: options.Touch);
+        using World world = new(new WorldOptions
+        {
+            Input = input,
+            Renderer = renderer,
+            Scenes = scenes,
+            DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        SoundManager.Of(world).Output = audio;
+        DisplayFlags flags = DisplayFlags.For(world);
+        flags.TouchControls = options.Touch;
+
+        if (!SceneData.TryStart(world, options.Scene, out string? problem))
+        {
+            error.WriteLine("error: " + problem);
+            return ExitCodes.CannotStart;
+        }
+
+        using UiPainter ui = new();
+        renderer.DrawUi = ui.Draw;
+        UiInput uiInput = UiSystem.For(world).Input;
+
+        using FrameStats stats = new();
+        PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null, lookWithMouse: !options.Touch);
+        int frames = 0;
+        int appliedFrameRate = 0;
+        long last = Stopwatch.GetTimestamp();
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
+        {
+            int frameRate = world.TargetFrameRate > 0 ? world.TargetFrameRate : DefaultFrameRate;
+            if (frameRate != appliedFrameRate)
+            {
+                Raylib.SetTargetFPS(frameRate);
+                appliedFrameRate = frameRate;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                // Borderless fullscreen keeps the desktop's video mode, so switching is instant and safe.
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.StatsLine = renderer.StatsLine is null ? stats.Text : null;
+            }
+            world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+            capture.Update(Raylib.IsWindowFocused(), Raylib.IsKeyPressed(KeyboardKey.Escape), clicked, flags.UiWantsPointer);
+            ApplyCapture(capture, input, flags, uiInput);
+
+            long now = Stopwatch.GetTimestamp();
+            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+
+            renderer.Paused = capture.Paused;
+            if (capture.Paused)
+            {
+                // The world stands still, but the window must still be drawn and its events read.
+                using WorldScope scope = world.Enter();
+                renderer.Render(world);
+                continue;
+            }
+
+            world.Step(delta);
+            stats.Record(world.Timings);
+            frames++;
+        }
+
+        if (options.ScreenshotPath is { } path)
+        {
+            renderer.StatsLine = null;
+            renderer.Paused = false;
+            if (!renderer.RenderAndSave(world, path))
+            {
+                error.WriteLine($"error: could not write the screenshot to {Path.GetFullPath(path)}");
+                return ExitCodes.Failure;
+            }
+        }
+        return ExitCodes.Success;
+    }
+
+    private static void ApplyCapture(PointerCapture capture, RaylibInput input, DisplayFlags flags, UiInput uiInput)
+    {
+        if (capture.Captured == input.Captured)
+        {
+            return;
+        }
+        if (capture.Captured)
+        {
+            Raylib.DisableCursor();
+            input.DiscardCaptureJump();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+        input.Captured = capture.Captured;
+        flags.PointerCaptured = capture.Captured;
+        // The hidden, centred pointer of mouse look must not hover or press buttons.
+        uiInput.IgnorePointer = capture.Captured;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Escape.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>Scene to start in; null starts the first scene of the build list.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Show touch controls instead of capturing the mouse.</summary>
+    public bool Touch { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write the last frame to this PNG file before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Folder for saves and settings; null uses the per-user data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Escape.Desktop;
+
+/// <summary>
+/// The one surface shader: ambient light, one directional light and up to <see cref="MaxLights"/> point or
+/// spot lights, per-pixel diffuse with a little specular, emission, and exponential-squared fog. Lighting
+/// is done in linear light; colours come in and go out as they appear on screen.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    /// <summary>Point and spot lights one frame can use; the nearest to the camera win.</summary>
+    public const int MaxLights = 8;
+
+    /// <summary>Spot cosine that marks a point light: below any real cone, so every direction is inside.</summary>
+    public const float PointLightCone = -2f;
+
+    private const string VertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private static readonly string FragmentSource =
+        $$"""
+        #version 330
+        #define MAX_LIGHTS {{MaxLights}}
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;      // linear rgb, alpha
+        uniform vec3 emissionColor;  // linear
+        uniform vec3 ambientColor;   // linear
+        uniform vec3 sunDirection;   // the way the light travels
+        uniform vec3 sunColor;       // linear, times intensity
+        uniform int lightCount;
+        uniform vec4 lightPosition[MAX_LIGHTS]; // xyz position, w range
+        uniform vec4 lightColor[MAX_LIGHTS];    // linear rgb times intensity
+        uniform vec4 lightSpot[MAX_LIGHTS];     // xyz direction, w cosine of the half angle (-2 for a point light)
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;       // linear
+        uniform float fogDensity;
+        out vec4 finalColor;
+
+        vec3 reflectLight(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 albedo)
+        {
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float specular = diffuse > 0.0 ? 0.12 * pow(max(dot(n, h), 0.0), 48.0) : 0.0;
+            return radiance * (albedo * diffuse + vec3(specular));
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = viewPosition - fragPosition;
+            float eyeDistance = length(toEye);
+            vec3 v = toEye / max(eyeDistance, 1e-4);
+            vec3 albedo = baseColor.rgb;
+
+            vec3 lit = ambientColor * albedo;
+            lit += reflectLight(n, v, -sunDirection, sunColor, albedo);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosition[i].xyz - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 1e-4);
+                // Inverse-square-like falloff, windowed so it reaches exactly zero at the range.
+                float x = d / max(lightPosition[i].w, 1e-3);
+                float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+                float attenuation = window * window / (1.0 + 8.0 * x * x);
+                float edge = lightSpot[i].w;
+                float cone = edge < -1.5 ? 1.0 : smoothstep(edge, mix(edge, 1.0, 0.25), dot(-l, lightSpot[i].xyz));
+                lit += reflectLight(n, v, l, lightColor[i].rgb * attenuation * cone, albedo);
+            }
+            lit += emissionColor;
+
+            float fogAmount = 1.0 - exp(-(fogDensity * eyeDistance) * (fogDensity * eyeDistance));
+            vec3 color = mix(lit, fogColor, clamp(fogAmount, 0.0, 1.0));
+            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), baseColor.a);
+        }
+        """;
+
+    private readonly Vector4[] _positions = new Vector4[MaxLights];
+    private readonly Vector4[] _colors = new Vector4[MaxLights];
+    private readonly Vector4[] _spots = new Vector4[MaxLights];
+    private readonly int _baseColor;
+    private readonly int _emission;
+    private readonly int _ambient;
+    private readonly int _sunDirection;
+    private readonly int _sunColor;
+    private readonly int _lightCount;
+    private readonly int _lightPosition;
+    private readonly int _lightColor;
+    private readonly int _lightSpot;
+    private readonly int _viewPosition;
+    private readonly int _fogColor;
+    private readonly int _fogDensity;
+
+    private LitShader(Shader shader)
+    {
+        Shader = shader;
+        _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
+        _emission = Raylib.GetShaderLocation(shader, "emissionColor");
+        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        _lightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        _lightPosition = Raylib.GetShaderLocation(shader, "lightPosition");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _lightSpot = Raylib.GetShaderLocation(shader, "lightSpot");
+        _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Compiles the shader; null when the driver refused it (raylib has logged why).</summary>
+    public static LitShader? TryLoad()
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        // On failure raylib hands back its own default shader rather than an invalid one.
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            return null;
+        }
+        return new LitShader(shader);
+    }
+
+    /// <summary>Sets what stays the same for every object this frame; colours are linear.</summary>
+    public void SetFrame(Vector3 viewPosition, Vector3 ambient, Vector3 sunDirection, Vector3 sunColor, Vector3 fogColor, float fogDensity)
+    {
+        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Stores one point or spot light for <see cref="UploadLights"/>; raylib-space position and direction, linear colour.</summary>
+    public void SetLight(int slot, Vector3 position, float range, Vector3 color, Vector3 direction, float cosHalfAngle)
+    {
+        _positions[slot] = new Vector4(position, range);
+        _colors[slot] = new Vector4(color, 0f);
+        _spots[slot] = new Vector4(direction, cosHalfAngle);
+    }
+
+    /// <summary>Sends the first <paramref name="count"/> stored lights.</summary>
+    public void UploadLights(int count)
+    {
+        Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _lightPosition, _positions.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(Shader, _lightColor, _colors.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(Shader, _lightSpot, _spots.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    /// <summary>Sets one object's surface; colours are linear.</summary>
+    public void SetSurface(Vector4 baseColor, Vector3 emission)
+    {
+        Raylib.SetShaderValue(Shader, _baseColor, baseColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+
+namespace Escape.Desktop;
+
+/// <summary>Reads the desktop program's command line.</summary>
+internal static class OptionParser
+{
+    /// <summary>Smallest window side accepted by <c>--size</c>; below it the UI cannot be laid out.</summary>
+    public const int MinimumSide = 160;
+
+    /// <summary>Largest window side accepted by <c>--size</c>.</summary>
+    public const int MaximumSide = 16384;
+
+    /// <summary>The text printed for <c>--help</c>.</summary>
+    public const string HelpText =
+        """
+        Usage: Escape [options]
+
+          --scene NAME        start in the scene NAME (default: the first scene of the build list)
+          --touch             show touch controls (on-screen stick and look pad) instead of mouse look
+          --frames N          quit after N frames
+          --screenshot PATH   save the last frame as a PNG file at PATH before quitting
+          --data-dir DIR      keep saves and settings in DIR instead of the per-user data folder
+          --size WxH          window size in pixels (default 1280x720)
+          --help, -h          show this text
+
+        Keys: W A S D or arrows walk, Left Shift runs, Space uses, E fires, mouse looks,
+        Escape frees the mouse (click to capture it again), F11 toggles fullscreen, F3 shows timings.
+        """;
+
+    /// <summary>Parses the arguments; values may follow their option as the next argument or after '='.</summary>
+    public static OptionParseResult Parse(IReadOnlyList<string> args)
+    {
+        DesktopOptions options = new();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    return OptionParseResult.Help();
+                case "--touch":
+                    if (inlineValue is not null)
+                    {
+                        return OptionParseResult.Fail("--touch takes no value");
+                    }
+                    options = options with { Touch = true };
+                    continue;
+                case "--scene":
+                case "--frames":
+                case "--screenshot":
+                case "--data-dir":
+                case "--size":
+                    break;
+                default:
+                    return OptionParseResult.Fail($"unknown option '{arg}' (see --help)");
+            }
+
+            string? value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return OptionParseResult.Fail($"{name} needs a value (see --help)");
+                }
+                value = args[++i];
+            }
+            if (value.Length == 0)
+            {
+                return OptionParseResult.Fail($"{name} needs a value (see --help)");
+            }
+
+            switch (name)
+            {
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        return OptionParseResult.Fail($"--frames needs a whole number of at least 1, not '{value}'");
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out int width, out int height))
+                    {
+                        return OptionParseResult.Fail($"--size needs WIDTHxHEIGHT with each side from {MinimumSide} to {MaximumSide}, not '{value}'");
+                    }
+                    options = options with { Width = width, Height = height };
+                    break;
+            }
+        }
+        return OptionParseResult.Run(options);
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        int x = value.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinimumSide and <= MaximumSide
+            && height is >= MinimumSide and <= MaximumSide;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Escape.Desktop;
+
+/// <summary>The desktop program: reads the command line and runs the game in a window.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable(WindowProbe.ModeVariable) is { Length: > 0 } probeMode)
+        {
+            return WindowProbe.RunCopy(probeMode);
+        }
+        OptionParseResult parsed = OptionParser.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            Console.Out.Write(OptionParser.HelpText);
+            Console.Out.WriteLine();
+            return ExitCodes.Success;
+        }
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine("error: " + parsed.Error);
+            return ExitCodes.CannotStart;
+        }
+
+        try
+        {
+            return DesktopHost.Run(options, Console.Error);
+        }
+        catch (Exception e) when (IsNativeLoadFailure(e))
+        {
+            Console.Error.WriteLine($"error: the raylib library or the system's OpenGL could not be loaded ({e.GetBaseException().Message})");
+            return ExitCodes.CannotStart;
+        }
+    }
+
+    private static bool IsNativeLoadFailure(Exception e) =>
+        e.GetBaseException() is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException;
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Escape.Engine;
+using Raylib_cs;
+
+namespace Escape.Desktop;
+
+/// <summary>
+/// Keyboard and mouse from raylib. Pointer positions are turned to a bottom-left origin and movement to
+/// +Y up. With mouse look, movement is reported only while the mouse is captured, so a freed pointer
+/// crossing the window does not turn the view; with touch controls it is always reported.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    private readonly bool _alwaysReportMovement;
+    // Raylib moves the cursor to the window centre when capturing, and depending on when the window
+    // system reports it, the jump lands in the first or the second sample after capture.
+    private const int FramesDiscardedAfterCapture = 2;
+
+    private int _framesToDiscard;
+
+    /// <param name="alwaysReportMovement">Report pointer movement even while the mouse is free (touch controls).</param>
+    public RaylibInput(bool alwaysReportMovement) => _alwaysReportMovement = alwaysReportMovement;
+
+    /// <summary>Whether the host holds the mouse captured; set by the host each frame.</summary>
+    public bool Captured { get; set; }
+
+    /// <summary>Drops the movement of the next samples, which after a capture hold the jump to the window centre.</summary>
+    public void DiscardCaptureJump() => _framesToDiscard = FramesDiscardedAfterCapture;
+
+    public void Sample(InputSnapshot snapshot)
+    {
+        foreach ((Key key, KeyboardKey raylibKey) in KeyMap.Pairs)
+        {
+            snapshot.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        }
+        for (int i = 0; i < s_buttons.Length; i++)
+        {
+            snapshot.SetMouseButton(i, Raylib.IsMouseButtonDown(s_buttons[i]));
+        }
+
+        Vector2 position = Raylib.GetMousePosition();
+        snapshot.PointerPosition = new Vector2(position.X, Raylib.GetScreenHeight() - position.Y);
+
+        Vector2 delta = Raylib.GetMouseDelta();
+        if (_framesToDiscard > 0)
+        {
+            _framesToDiscard--;
+            delta = Vector2.Zero;
+        }
+        else if (!(Captured || _alwaysReportMovement))
+        {
+            delta = Vector2.Zero;
+        }
+        snapshot.PointerDelta = new Vector2(delta.X, -delta.Y);
+        snapshot.Scroll = Raylib.GetMouseWheelMove();
+    }
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Escape.Engine;
+using Raylib_cs;
+using Color = Escape.Engine.Color;
+using Transform = Escape.Engine.Transform;
+
+namespace Escape.Desktop;
+
+/// <summary>
+/// Draws a world with raylib: every active, enabled <see cref="MeshRenderer"/> seen from
+/// <see cref="Camera.Main"/>, lit by the scene's lights and <see cref="RenderSettings"/>; then the
+/// crosshair, the UI, the fade overlay and the host's own lines. Steady-state frames allocate nothing.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const float CrosshairRadius = 2.5f;
+    private const int TextSize = 20;
+
+    // Point and spot lights considered per frame; past this many (far beyond any scene's) the rest are ignored.
+    private const int MaxSceneLights = 256;
+
+    // What a scene without RenderSettings gets: the component's own defaults.
+    private static readonly RenderSettings s_defaultSettings = new();
+
+    private readonly LitShader _shader;
+    private readonly PrimitiveLibrary _primitives;
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Light> _localLights = new();
+    private readonly Vector3[] _localLightPositions = new Vector3[MaxSceneLights];
+    private readonly int[] _chosenLights = new int[LitShader.MaxLights];
+    private readonly NativeText _pausedText = new("Paused - click to continue");
+    private bool _disposed;
+
+    private RaylibRenderer(LitShader shader)
+    {
+        _shader = shader;
+        _primitives = new PrimitiveLibrary(shader.Shader);
+    }
+
+    /// <summary>Whether the centre dot is drawn; the world's <see cref="DisplayFlags.ShowCrosshair"/> must agree.</summary>
+    public bool ShowCrosshair { get; set; } = true;
+
+    /// <summary>Draws the UI after the 3D scene and crosshair, before the fade; null draws none.</summary>
+    public Action<World>? DrawUi { get; set; }
+
+    /// <summary>A line drawn at the top left over everything (the F3 timings); null draws none.</summary>
+    public NativeText? StatsLine { get; set; }
+
+    /// <summary>Draws the paused notice over the frame.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Creates the renderer once the window is open; null when the lit shader does not compile.</summary>
+    public static RaylibRenderer? TryCreate()
+    {
+        LitShader? shader = LitShader.TryLoad();
+        return shader is null ? null : new RaylibRenderer(shader);
+    }
+
+    public void Render(World world) => RenderFrame(world, screenshotPath: null);
+
+    /// <summary>Draws the world once more, outside a frame, and writes that picture to a PNG file; false when it could not be written.</summary>
+    public bool RenderAndSave(World world, string path)
+    {
+        using WorldScope scope = world.Enter();
+        return RenderFrame(world, path);
+    }
+
+    /// <summary>Draws one frame; with a path, also saves it and tells whether that worked.</summary>
+    private bool RenderFrame(World world, string? screenshotPath)
+    {
+        bool saved = false;
+        Raylib.BeginDrawing();
+        try
+        {
+            Camera? camera = world.MainCamera;
+            RenderSettings? settings = world.FindObjectOfType<RenderSettings>();
+            Color sky = settings is { skyColor.A: > 0f } ? settings.skyColor : camera?.backgroundColor ?? Color.Black;
+            Raylib.ClearBackground(ColorConvert.ToRaylib(sky with { A = 1f }));
+
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            if (camera is not null)
+            {
+                DrawScene(world, camera, settings);
+                if (ShowCrosshair && DisplayFlags.For(world).ShowCrosshair)
+                {
+                    DrawCrosshair(width, height);
+                }
+            }
+
+            DrawUi?.Invoke(world);
+
+            Color fade = world.Fade.Overlay;
+            if (fade.A > 0f)
+            {
+                Raylib.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(fade));
+            }
+
+            if (Paused)
+            {
+                Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 140));
+                int textWidth = Raylib.MeasureText(_pausedText.Pointer, TextSize * 2);
+                Raylib.DrawText(_pausedText.Pointer, (width - textWidth) / 2, height / 2 - TextSize, TextSize * 2, Raylib_cs.Color.RayWhite);
+            }
+            if (StatsLine is not null)
+            {
+                Raylib.DrawRectangle(0, 0, width, TextSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
+                Raylib.DrawText(StatsLine.Pointer, 6, 4, TextSize, Raylib_cs.Color.Lime);
+            }
+
+            if (screenshotPath is not null)
+            {
+                // 2D shapes wait in raylib's batch until the swap; flush them, and read before the swap,
+                // after which the back buffer holds nothing defined.
+                Rlgl.DrawRenderBatchActive();
+                saved = SaveScreen(screenshotPath, world.Log);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        return saved;
+    }
+
+    private void DrawScene(World world, Camera camera, RenderSettings? settings)
+    {
+        Transform view = camera.Transform;
+        Vector3 eye = view.Position;
+        (Vector3 position, Vector3 target, Vector3 up) = GlSpace.CameraPose(eye, view.Forward, view.Up);
+        Camera3D raylibCamera = new(
+            position,
+            target,
+            up,
+            Math.Clamp(camera.fieldOfView, 1f, 179f),
+            CameraProjection.Perspective);
+        float near = MathF.Max(camera.nearClipPlane, 0.001f);
+        Rlgl.SetClipPlanes(near, MathF.Max(camera.farClipPlane, near * 2f));
+
+        SetLighting(world, eye, settings);
+
+        Raylib.BeginMode3D(raylibCamera);
+        try
+        {
+            world.FindObjectsOfType(_renderers);
+            // Opaque shapes first, so see-through ones blend over what lies behind them.
+            DrawRenderers(transparent: false);
+            DrawRenderers(transparent: true);
+        }
+        finally
+        {
+            Raylib.EndMode3D();
+        }
+    }
+
+    private void DrawRenderers(bool transparent)
+    {
+        foreach (MeshRenderer renderer in _renderers)
+        {
+            if ((renderer.color.A < 1f) != transparent)
+            {
+                continue;
+            }
+            Transform t = renderer.Transform;
+            Matrix4x4 objectMatrix = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(renderer.mesh) * objectMatrix);
+            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(renderer.color), renderer.color.A), ColorConvert.ToLinear(renderer.emission));
+            Raylib.DrawMesh(_primitives.MeshOf(renderer.mesh), _primitives.MaterialOf(renderer.mesh), GlSpace.ToRaylibLayout(model));
+        }
+    }
+
+    private void SetLighting(World world, Vector3 eye, RenderSettings? settings)
+    {
+        world.FindObjectsOfType(_lights);
+        Light? sun = null;
+        _localLights.Clear();
+        foreach (Light light in _lights)
+        {
+            if (light.type == LightType.Directional)
+            {
+                if (sun is null || light.intensity > sun.intensity)
+                {
+                    sun = light;
+                }
+            }
+            else if (_localLights.Count < _localLightPositions.Length)
+            {
+                _localLightPositions[_localLights.Count] = light.Transform.Position;
+                _localLights.Add(light);
+            }
+        }
+
+        int count = LightPicker.PickNearest(_localLightPositions.AsSpan(0, _localLights.Count), eye, _chosenLights);
+        for (int slot = 0; slot < count; slot++)
+        {
+            Light light = _localLights[_chosenLights[slot]];
+            float cosHalfAngle = light.type == LightType.Spot
+                ? MathF.Cos(Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad)
+                : LitShader.PointLightCone;
+            _shader.SetLight(
+                slot,
+                GlSpace.Point(_localLightPositions[_chosenLights[slot]]),
+                MathF.Max(light.range, 0.01f),
+                ColorConvert.ToLinear(light.color, light.intensity),
+                GlSpace.Direction(light.Transform.Forward),
+                cosHalfAngle);
+        }
+        _shader.UploadLights(count);
+
+        Vector3 sunDirection = sun is null ? -Vector3.UnitY : GlSpace.Direction(sun.Transform.Forward);
+        Vector3 sunColor = sun is null ? Vector3.Zero : ColorConvert.ToLinear(sun.color, sun.intensity);
+        RenderSettings used = settings ?? s_defaultSettings;
+        _shader.SetFrame(
+            GlSpace.Point(eye),
+            ColorConvert.ToLinear(used.ambientColor),
+            sunDirection,
+            sunColor,
+            ColorConvert.ToLinear(used.fogColor),
+            MathF.Max(used.fogDensity, 0f));
+    }
+
+    private static void DrawCrosshair(int width, int height)
+    {
+        int x = width / 2;
+        int y = height / 2;
+        Raylib.DrawCircle(x, y, CrosshairRadius + 1.5f, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawCircle(x, y, CrosshairRadius, new Raylib_cs.Color(255, 255, 255, 220));
+    }
+
+    private static bool SaveScreen(string path, DebugLog log)
+    {
+        string fullPath = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            bool ok = Raylib.ExportImage(image, fullPath);
+            if (!ok)
+            {
+                log.Error($"Could not write the screenshot to {fullPath}.");
+            }
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _primitives.Dispose();
+        _shader.Dispose();
+        _pausedText.Dispose();
+    }
+}

@@ -1,0 +1,434 @@
+using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Escape.Engine;
+
+/// <summary>
+/// A world's sounds and music. It starts clips on the world's <see cref="IAudioOutput"/> (silent
+/// until the host attaches a device) and, at the end of every frame, after scripts and the camera
+/// have moved, recomputes each 3D sound's volume and pan from the listener: the last enabled
+/// <see cref="AudioListener"/>, or the main camera when there is none. Scripts reach it through
+/// <see cref="Sound"/>.
+/// </summary>
+public sealed class SoundManager
+{
+    private const float MinPitch = 0.01f;
+    private const float MaxPitch = 8f;
+
+    // One manager per world, held weakly so a finished world and its manager are collected together.
+    private static readonly ConditionalWeakTable<World, SoundManager> s_managers = new();
+    private static readonly Lock s_gate = new();
+
+    private readonly World _world;
+    private readonly List<Audio> _active = new();
+    private readonly Dictionary<int, Audio> _byId = new();
+    private readonly List<AudioListener> _listeners = new();
+    private IAudioOutput _output = new SilentAudioOutput();
+    private int _nextId = 1;
+    private float _soundsVolume = 1f;
+    private float _musicVolume = 1f;
+    private bool _failing;
+
+    private SoundManager(World world)
+    {
+        _world = world;
+        // An engine-owned routine resumed after drawing: late enough that every script and the
+        // camera have moved this frame, and it survives scene loads.
+        world.Routines.Start(null, Drive());
+    }
+
+    /// <summary>The world's manager, created (with a silent backend) the first time it is asked for.</summary>
+    public static SoundManager Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        lock (s_gate)
+        {
+            if (!s_managers.TryGetValue(world, out SoundManager? manager))
+            {
+                manager = new SoundManager(world);
+                s_managers.Add(world, manager);
+            }
+            return manager;
+        }
+    }
+
+    /// <summary>The world's manager if something has already used sound, else null.</summary>
+    public static SoundManager? Find(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return s_managers.TryGetValue(world, out SoundManager? manager) ? manager : null;
+    }
+
+    /// <summary>
+    /// The backend voices go to. The host sets it once at start-up; replacing it stops everything
+    /// playing on the old one (which the host still owns and disposes).
+    /// </summary>
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _output))
+            {
+                return;
+            }
+            StopAll();
+            value.MasterVolume = _output.MasterVolume;
+            _output = value;
+        }
+    }
+
+    /// <summary>Level of everything, 0..1.</summary>
+    public float MasterVolume
+    {
+        get => _output.MasterVolume;
+        set => _output.MasterVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Level of every sound effect, 0..1.</summary>
+    public float SoundsVolume
+    {
+        get => _soundsVolume;
+        set
+        {
+            _soundsVolume = Math.Clamp(value, 0f, 1f);
+            RefreshAll();
+        }
+    }
+
+    /// <summary>Level of all music, 0..1.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            RefreshAll();
+        }
+    }
+
+    /// <summary>Full-volume radius given to 3D sounds started through <see cref="Sound"/>.</summary>
+    public float DefaultMinDistance { get; set; } = 1f;
+
+    /// <summary>Silence radius given to 3D sounds started through <see cref="Sound"/>.</summary>
+    public float DefaultMaxDistance { get; set; } = 30f;
+
+    /// <summary>Rolloff given to 3D sounds started through <see cref="Sound"/>.</summary>
+    public AudioRolloff DefaultRolloff { get; set; } = AudioRolloff.Logarithmic;
+
+    /// <summary>Where the listener was when volumes were last computed.</summary>
+    public Vector3 ListenerPosition { get; private set; }
+
+    /// <summary>Which way the listener faced when volumes were last computed.</summary>
+    public Quaternion ListenerRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>Sounds and music still playing.</summary>
+    public int PlayingCount => _active.Count;
+
+    /// <summary>Plays a 2D sound (no position); returns its id.</summary>
+    public int PlaySound(AudioClip clip, float volume = 1f, bool loop = false)
+    {
+        Audio a = Create(clip, AudioKind.Sound, null, oneShot: false);
+        a.Configure(volume, 1f, loop, 0f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        return Begin(a).Id;
+    }
+
+    /// <summary>Plays a 3D sound at a fixed point; returns its id.</summary>
+    public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position)
+    {
+        Audio a = Create(clip, AudioKind.Sound, null, oneShot: false);
+        a.Configure(volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        a.Place(position, null);
+        return Begin(a).Id;
+    }
+
+    /// <summary>Plays a 3D sound that follows a transform while it lives (then stays where it was); returns its id.</summary>
+    public int PlaySound(AudioClip clip, float volume, bool loop, Transform source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Audio a = Create(clip, AudioKind.Sound, null, oneShot: false);
+        a.Configure(volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        a.Place(source.Position, source);
+        return Begin(a).Id;
+    }
+
+    /// <summary>
+    /// Plays music (2D); <paramref name="persist"/> keeps it playing when another scene is loaded.
+    /// Asking for music whose clip is already playing as music returns that one (with the new
+    /// settings) instead of starting it twice, so a scene may ask for its music on every load.
+    /// </summary>
+    public int PlayMusic(AudioClip clip, float volume = 1f, bool loop = true, bool persist = false)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        foreach (Audio playing in _active)
+        {
+            if (playing.Kind == AudioKind.Music && ReferenceEquals(playing.Clip, clip) && playing.IsPlaying)
+            {
+                playing.Persist = persist;
+                playing.Loop = loop;
+                playing.Volume = volume;
+                return playing.Id;
+            }
+        }
+        Audio a = Create(clip, AudioKind.Music, null, oneShot: false);
+        a.Configure(volume, 1f, loop, 0f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        a.Persist = persist;
+        return Begin(a).Id;
+    }
+
+    /// <summary>The playing sound or music with that id, or null when there is none (it ended, was stopped, or never was).</summary>
+    public Audio? GetAudio(int id) => _byId.TryGetValue(id, out Audio? a) ? a : null;
+
+    /// <summary>Stops every sound and all music.</summary>
+    public void StopAll() => StopWhere(kind: null, sceneOnly: false);
+
+    /// <summary>Stops every sound effect; music plays on.</summary>
+    public void StopAllSounds() => StopWhere(AudioKind.Sound, sceneOnly: false);
+
+    /// <summary>Stops all music; sound effects play on.</summary>
+    public void StopAllMusic() => StopWhere(AudioKind.Music, sceneOnly: false);
+
+    /// <summary>
+    /// Called by the world right after a scene's objects are unloaded (before the next scene's
+    /// objects awake): stops everything not marked to persist. Sounds of an <see cref="AudioSource"/>
+    /// are left to their source, which stops them when its object goes.
+    /// </summary>
+    public void OnSceneUnloaded() => StopWhere(kind: null, sceneOnly: true);
+
+    internal static float ClampPitch(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
+
+    internal Audio StartFromSource(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        Audio a = Create(clip, AudioKind.Sound, source, oneShot);
+        a.OwnerScale = Math.Max(0f, volumeScale);
+        Sync(a, source);
+        a.Place(source.Transform.Position, null);
+        return Begin(a);
+    }
+
+    internal void StopFromSource(AudioSource source)
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            Audio a = _active[i];
+            if (ReferenceEquals(a.Owner, source))
+            {
+                End(a);
+                _active.RemoveAt(i);
+            }
+        }
+    }
+
+    internal bool IsPlayingFrom(AudioSource source)
+    {
+        foreach (Audio a in _active)
+        {
+            if (ReferenceEquals(a.Owner, source) && a.IsPlaying)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void AddListener(AudioListener listener)
+    {
+        _listeners.Remove(listener);
+        _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
+
+    internal void Stop(Audio a)
+    {
+        if (a.Ended)
+        {
+            return;
+        }
+        End(a);
+        _active.Remove(a);
+    }
+
+    /// <summary>Recomputes one sound's volume and pan and sends what changed to the backend.</summary>
+    internal void Refresh(Audio a)
+    {
+        if (a.Ended || a.Voice == 0)
+        {
+            return;
+        }
+        Mix(a, out float volume, out float pan);
+        if (volume != a.EffectiveVolume)
+        {
+            a.EffectiveVolume = volume;
+            _output.SetVolume(a.Voice, volume);
+        }
+        if (pan != a.EffectivePan)
+        {
+            a.EffectivePan = pan;
+            _output.SetPan(a.Voice, pan);
+        }
+        if (a.Pitch != a.EffectivePitch)
+        {
+            a.EffectivePitch = a.Pitch;
+            _output.SetPitch(a.Voice, a.Pitch);
+        }
+    }
+
+    /// <summary>The frame's audio step: find the listener, advance the backend, retire ended voices, follow sources and remix.</summary>
+    internal void LateFrame()
+    {
+        ResolveListener();
+        _output.Update(_world.Clock.UnscaledDeltaTime);
+        int write = 0;
+        for (int read = 0; read < _active.Count; read++)
+        {
+            Audio a = _active[read];
+            if (a.Ended || !_output.IsPlaying(a.Voice))
+            {
+                a.Ended = true;
+                _byId.Remove(a.Id);
+                continue;
+            }
+            if (a.Owner is { } owner)
+            {
+                if (owner.IsAlive)
+                {
+                    Sync(a, owner);
+                    a.MoveTo(owner.Transform.Position);
+                }
+            }
+            else if (a.Source is { IsAlive: true } source)
+            {
+                a.MoveTo(source.Position);
+            }
+            Refresh(a);
+            _active[write++] = a;
+        }
+        _active.RemoveRange(write, _active.Count - write);
+    }
+
+    private IEnumerator Drive()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            try
+            {
+                LateFrame();
+                _failing = false;
+            }
+            catch (Exception e)
+            {
+                // A broken backend would fail every frame; one line until it recovers is enough.
+                if (!_failing)
+                {
+                    _failing = true;
+                    _world.Log.Error($"Audio update failed: {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
+    }
+
+    private Audio Create(AudioClip clip, AudioKind kind, AudioSource? owner, bool oneShot)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        return new Audio(this, _nextId++, kind, clip, owner, oneShot);
+    }
+
+    private Audio Begin(Audio a)
+    {
+        // The pose of this moment, not of the last frame: the listener may have moved since.
+        ResolveListener();
+        Mix(a, out float volume, out float pan);
+        a.EffectiveVolume = volume;
+        a.EffectivePan = pan;
+        a.EffectivePitch = a.Pitch;
+        a.Voice = _output.Play(a.Clip, volume, a.Pitch, pan, a.Loop);
+        if (a.Voice == 0)
+        {
+            // The backend refused (no free voice): the id is valid but the sound has already ended.
+            a.Ended = true;
+            return a;
+        }
+        _active.Add(a);
+        _byId[a.Id] = a;
+        return a;
+    }
+
+    private static void Sync(Audio a, AudioSource s) =>
+        a.Configure(s.volume * a.OwnerScale, s.pitch, !a.IsOneShot && s.loop, s.spatialBlend, s.minDistance, s.maxDistance, s.rolloffMode);
+
+    private void Mix(Audio a, out float volume, out float pan)
+    {
+        float kind = a.Kind == AudioKind.Music ? _musicVolume : _soundsVolume;
+        float blend = a.SpatialBlend;
+        float distanceGain = 1f;
+        pan = 0f;
+        if (blend > 0f)
+        {
+            float distance = Vector3.Distance(ListenerPosition, a.Position);
+            distanceGain = AudioSpatial.Attenuation(distance, a.MinDistance, a.MaxDistance, a.Rolloff);
+            pan = blend * AudioSpatial.Pan(ListenerPosition, ListenerRotation, a.Position);
+        }
+        volume = a.Volume * kind * (1f - blend + blend * distanceGain);
+    }
+
+    private void ResolveListener()
+    {
+        Transform? ear = null;
+        for (int i = _listeners.Count - 1; i >= 0; i--)
+        {
+            if (_listeners[i].IsActiveAndEnabled)
+            {
+                ear = _listeners[i].Transform;
+                break;
+            }
+        }
+        ear ??= _world.MainCamera?.Transform;
+        // With no listener at all the last pose is kept, so a camera switched off for a frame does
+        // not throw every sound to the origin.
+        if (ear is not null)
+        {
+            ListenerPosition = ear.Position;
+            ListenerRotation = ear.Rotation;
+        }
+    }
+
+    private void RefreshAll()
+    {
+        foreach (Audio a in _active)
+        {
+            Refresh(a);
+        }
+    }
+
+    private void StopWhere(AudioKind? kind, bool sceneOnly)
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            Audio a = _active[i];
+            if (kind is { } k && a.Kind != k)
+            {
+                continue;
+            }
+            if (sceneOnly && (a.Persist || a.Owner is not null))
+            {
+                continue;
+            }
+            End(a);
+            _active.RemoveAt(i);
+        }
+    }
+
+    private void End(Audio a)
+    {
+        if (!a.Ended)
+        {
+            a.Ended = true;
+            _output.Stop(a.Voice);
+        }
+        _byId.Remove(a.Id);
+    }
+}

@@ -1,0 +1,66 @@
+namespace Escape.Engine;
+
+/// <summary>Finds the folder where the game keeps saves and preferences.</summary>
+public static class DataFolder
+{
+    /// <summary>The game's folder inside the platform's per-user data folder.</summary>
+    public const string AppFolderName = "EscapeGame";
+
+    /// <summary>Set to a folder to keep the data there instead, e.g. for a portable install or a test run.</summary>
+    public const string EnvironmentVariable = "ESCAPE_DATA_DIR";
+
+    /// <summary>
+    /// The override if given, else <c>ESCAPE_DATA_DIR</c> if set, else the per-user data folder
+    /// (<c>$XDG_DATA_HOME</c> or <c>~/.local/share</c>, <c>%APPDATA%</c>, <c>~/Library/Application Support</c>)
+    /// with <see cref="AppFolderName"/> in it; created if missing, returned as a full path.
+    /// </summary>
+    public static string Resolve(string? overridePath = null)
+        => Resolve(overridePath, Environment.GetEnvironmentVariable, CurrentPlatform(), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string Resolve(string? overridePath, Func<string, string?> environment, DataPlatform platform, string home)
+    {
+        string folder = NonEmpty(overridePath)
+            ?? NonEmpty(environment(EnvironmentVariable))
+            ?? Path.Combine(UserDataRoot(environment, platform, home), AppFolderName);
+        folder = Path.GetFullPath(folder);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static string UserDataRoot(Func<string, string?> environment, DataPlatform platform, string home)
+    {
+        switch (platform)
+        {
+            case DataPlatform.Windows:
+                return NonEmpty(environment("APPDATA")) ?? Path.Combine(RequireHome(home), "AppData", "Roaming");
+            case DataPlatform.MacOS:
+                return Path.Combine(RequireHome(home), "Library", "Application Support");
+            default:
+                // The XDG rules say a relative value is invalid and must be ignored.
+                string? xdg = NonEmpty(environment("XDG_DATA_HOME"));
+                return xdg is not null && Path.IsPathRooted(xdg) ? xdg : Path.Combine(RequireHome(home), ".local", "share");
+        }
+    }
+
+    private static string RequireHome(string home)
+    {
+        if (string.IsNullOrEmpty(home))
+        {
+            throw new InvalidOperationException($"There is no home folder to keep game data in; set {EnvironmentVariable} to a folder.");
+        }
+
+        return home;
+    }
+
+    private static DataPlatform CurrentPlatform()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return DataPlatform.Windows;
+        }
+
+        return OperatingSystem.IsMacOS() ? DataPlatform.MacOS : DataPlatform.Linux;
+    }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
+}

@@ -1,0 +1,120 @@
+using System.Text.Json;
+
+namespace Escape.Engine;
+
+/// <summary>Reading content files as JSON, and describing JSON values in error messages.</summary>
+internal static class SceneJson
+{
+    private static readonly JsonDocumentOptions s_options = new()
+    {
+        // Hand-written files: notes and a stray trailing comma are fine, a repeated key is a mistake.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
+
+    /// <summary>Parses a file below the content root; <paramref name="relativePath"/> uses '/' and names the file in errors.</summary>
+    internal static JsonDocument Load(string contentRoot, string relativePath, string kind)
+    {
+        DataLocation at = new(relativePath);
+        string fullPath = Path.Combine(contentRoot, relativePath.Replace('/', Path.DirectorySeparatorChar));
+        if (!ExistsWithExactCase(contentRoot, relativePath))
+        {
+            throw at.Error($"missing {kind} file");
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw at.Error($"cannot read the {kind} file: {e.Message}", e);
+        }
+        try
+        {
+            return JsonDocument.Parse(text, s_options);
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is { } line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
+            throw at.Error($"malformed JSON{where}: {CoreMessage(e.Message)}", e);
+        }
+    }
+
+    /// <summary>A short description of a JSON value: its kind and, for scalars, the value.</summary>
+    internal static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => $"the string \"{Shorten(value.GetString() ?? string.Empty)}\"",
+        JsonValueKind.Number => $"the number {Shorten(value.GetRawText())}",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => $"an array of {value.GetArrayLength()}",
+        JsonValueKind.Object => "an object",
+        _ => value.ValueKind.ToString(),
+    };
+
+    /// <summary>The error for a value of the wrong kind.</summary>
+    internal static SceneDataException Mismatch(DataLocation at, string expected, JsonElement got) =>
+        at.Error($"expected {expected}, got {Describe(got)}");
+
+    /// <summary>A required JSON string.</summary>
+    internal static string String(JsonElement value, DataLocation at) =>
+        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Mismatch(at, "a string", value);
+
+    /// <summary>A required JSON object.</summary>
+    internal static void RequireObject(JsonElement value, DataLocation at, string expected)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            throw Mismatch(at, expected, value);
+        }
+    }
+
+    /// <summary>A required JSON array.</summary>
+    internal static void RequireArray(JsonElement value, DataLocation at, string expected)
+    {
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw Mismatch(at, expected, value);
+        }
+    }
+
+    // A folder copied from a case-insensitive disk must not load there and fail on a case-sensitive one.
+    private static bool ExistsWithExactCase(string contentRoot, string relativePath)
+    {
+        if (!File.Exists(Path.Combine(contentRoot, relativePath.Replace('/', Path.DirectorySeparatorChar))))
+        {
+            return false;
+        }
+        string folder = contentRoot;
+        foreach (string segment in relativePath.Split('/'))
+        {
+            bool found = false;
+            foreach (string entry in Directory.EnumerateFileSystemEntries(folder, segment))
+            {
+                if (string.Equals(Path.GetFileName(entry), segment, StringComparison.Ordinal))
+                {
+                    found = true;
+                    break;
+                }
+            }
+            if (!found)
+            {
+                return false;
+            }
+            folder = Path.Combine(folder, segment);
+        }
+        return true;
+    }
+
+    // The reader appends its own position, which the message already gives in the designer's terms.
+    private static string CoreMessage(string message)
+    {
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut < 0 ? message : message[..cut]).TrimEnd();
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
+}

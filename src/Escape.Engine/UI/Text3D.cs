@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Escape.Engine;
+
+/// <summary>Text at its object's world position, always facing the camera and drawn over the scene.</summary>
+public sealed class Text3D : Component
+{
+    /// <summary>The text shown; encoded for drawing only when it changes.</summary>
+    public string text = "";
+
+    /// <summary>Line height in world units.</summary>
+    public float size = 0.25f;
+
+    /// <summary>Text colour.</summary>
+    public Color color = Color.White;
+
+    private Utf8Text _utf8 = new();
+
+    /// <summary><see cref="text"/> as zero-terminated UTF-8.</summary>
+    public ReadOnlySpan<byte> Utf8 => _utf8.Encode(text);
+
+    /// <summary>
+    /// Where the text's centre lands on screen (pixels, origin bottom left) and its line height in
+    /// pixels seen from a camera; false when it is behind the camera or closer than its near plane.
+    /// </summary>
+    public bool TryGetScreenPlacement(Camera camera, out Vector2 screenPoint, out float pixelSize)
+    {
+        Vector3 projected = camera.WorldToScreenPoint(Transform.Position);
+        if (!(projected.Z > camera.nearClipPlane) || !float.IsFinite(projected.X) || !float.IsFinite(projected.Y))
+        {
+            screenPoint = default;
+            pixelSize = 0f;
+            return false;
+        }
+        float tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad);
+        screenPoint = new Vector2(projected.X, projected.Y);
+        pixelSize = size * camera.World.Screen.Height / (2f * projected.Z * tanHalf);
+        return true;
+    }
+
+    protected internal override void OnEnable() => UiSystem.For(World).AddText3D(this);
+
+    protected internal override void OnDisable() => UiSystem.For(World).RemoveText3D(this);
+
+    protected internal override void OnCloned() => _utf8 = new Utf8Text();
+}

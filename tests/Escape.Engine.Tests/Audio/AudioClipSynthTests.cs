@@ -1,0 +1,199 @@
+using Escape.Engine;
+
+namespace Escape.Engine.Tests;
+
+public sealed class AudioClipSynthTests
+{
+    public static TheoryData<string> AllClips => new(ClipLibrary.Names);
+
+    public static TheoryData<string> OneShots => new(ClipLibrary.Names.Where(n => !IsLoop(n)));
+
+    public static TheoryData<string> Loops => new(ClipLibrary.Names.Where(IsLoop));
+
+    [Fact]
+    public void TheLibraryKnowsEveryClipTheScenesName()
+    {
+        string[] expected =
+        [
+            "Footstep1", "Footstep2", "Footstep3", "Footstep4", "Land", "DoorOpen", "DoorClose", "Pickup",
+            "Drop", "Search", "Spark", "Alarm", "Gunshot", "ClockTick", "ChaseMusic", "Blow",
+        ];
+        Assert.Equal(expected.Order(), ClipLibrary.Names.Order());
+        foreach (string name in expected)
+        {
+            Assert.Equal(name, ClipLibrary.Get(name).Name);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void ClipsAreDeterministicAndTheLibraryHoldsTheSynthesisersOutput(string name)
+    {
+        AudioClip first = Synthesise(name);
+        AudioClip second = Synthesise(name);
+        Assert.Equal(ClipSynth.SampleRate, first.SampleRate);
+        Assert.True(first.Samples.SequenceEqual(second.Samples), $"{name} differs between two builds.");
+        Assert.True(first.Samples.SequenceEqual(ClipLibrary.Get(name).Samples), $"The library's {name} is not the synthesiser's.");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void ClipsAreAudibleAndNeverClip(string name)
+    {
+        ReadOnlySpan<float> s = ClipLibrary.Get(name).Samples;
+        double sum = 0;
+        float peak = 0f;
+        foreach (float v in s)
+        {
+            Assert.True(float.IsFinite(v), $"{name} has a sample that is not a number.");
+            sum += v * v;
+            peak = Math.Max(peak, MathF.Abs(v));
+        }
+        double rms = Math.Sqrt(sum / s.Length);
+        Assert.True(rms > 0.02, $"{name} is nearly silent (RMS {rms:F4}).");
+        Assert.InRange(peak, 0.3f, 1f);
+    }
+
+    [Theory]
+    [InlineData("Footstep1", 0.22f)]
+    [InlineData("Footstep2", 0.22f)]
+    [InlineData("Footstep3", 0.22f)]
+    [InlineData("Footstep4", 0.22f)]
+    [InlineData("Land", 0.45f)]
+    [InlineData("DoorOpen", 1.1f)]
+    [InlineData("DoorClose", 1f)]
+    [InlineData("Pickup", 0.3f)]
+    [InlineData("Drop", 0.5f)]
+    [InlineData("Search", 2.4f)]
+    [InlineData("Spark", 0.7f)]
+    [InlineData("Alarm", 2f)]
+    [InlineData("Gunshot", 0.6f)]
+    [InlineData("ClockTick", 0.09f)]
+    [InlineData("ChaseMusic", 6.4f)]
+    [InlineData("Blow", 0.55f)]
+    public void ClipsHaveTheirLength(string name, float seconds)
+    {
+        AudioClip clip = ClipLibrary.Get(name);
+        Assert.Equal((int)MathF.Round(seconds * clip.SampleRate), clip.SampleCount);
+        Assert.Equal(seconds, clip.Length, 4);
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void OneShotsStartAndEndInSilence(string name)
+    {
+        ReadOnlySpan<float> s = ClipLibrary.Get(name).Samples;
+        Assert.True(MathF.Abs(s[0]) < 1e-3f, $"{name} starts at {s[0]}.");
+        Assert.True(MathF.Abs(s[^1]) < 1e-3f, $"{name} ends at {s[^1]}.");
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void LoopsJoinWithoutAClick(string name)
+    {
+        ReadOnlySpan<float> s = ClipLibrary.Get(name).Samples;
+        double steps = 0;
+        for (int i = 1; i < s.Length; i++)
+        {
+            steps += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
+        }
+        double typicalStep = Math.Sqrt(steps / (s.Length - 1));
+        float seam = MathF.Abs(s[^1] - s[0]);
+        // A click is a jump far above the signal's own sample-to-sample motion.
+        Assert.True(seam < 0.05f && seam <= 2 * typicalStep, $"{name} jumps {seam:F4} at the seam (typical step {typicalStep:F4}).");
+    }
+
+    [Fact]
+    public void FootstepVariantsSoundDifferent()
+    {
+        AudioClip[] steps = ClipLibrary.Footsteps.Select(ClipLibrary.Get).ToArray();
+        Assert.Equal(ClipSynth.FootstepVariants, steps.Length);
+        for (int a = 0; a < steps.Length; a++)
+        {
+            for (int b = a + 1; b < steps.Length; b++)
+            {
+                double similarity = Correlation(steps[a].Samples, steps[b].Samples);
+                Assert.True(similarity < 0.9, $"{steps[a].Name} and {steps[b].Name} are nearly the same sound (correlation {similarity:F3}).");
+                // Other noise alone would pass the line above; the tone itself must differ too.
+                double ratio = Brightness(steps[a].Samples) / Brightness(steps[b].Samples);
+                Assert.True(ratio is < 1 / 1.2 or > 1.2, $"{steps[a].Name} and {steps[b].Name} have the same tone (brightness ratio {ratio:F2}).");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void UnknownFootstepVariantsAreRefused(int variant) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => ClipSynth.Footstep(variant));
+
+    [Theory]
+    [InlineData("footstep1")]
+    [InlineData("Explosion")]
+    [InlineData("")]
+    public void UnknownNamesAreReportedNotInvented(string name)
+    {
+        Assert.False(ClipLibrary.TryGet(name, out AudioClip? clip));
+        Assert.Null(clip);
+        KeyNotFoundException e = Assert.Throws<KeyNotFoundException>(() => ClipLibrary.Get(name));
+        Assert.Contains("ChaseMusic", e.Message);
+    }
+
+    [Fact]
+    public void EveryThreadGetsTheSameSharedClip()
+    {
+        AudioClip[] seen = new AudioClip[8];
+        Parallel.For(0, seen.Length, i => seen[i] = ClipLibrary.Get(ClipLibrary.DoorClose));
+        Assert.All(seen, c => Assert.Same(seen[0], c));
+    }
+
+    private static bool IsLoop(string name) => name is ClipLibrary.Search or ClipLibrary.Alarm or ClipLibrary.ChaseMusic;
+
+    private static AudioClip Synthesise(string name) => name switch
+    {
+        "Footstep1" => ClipSynth.Footstep(1),
+        "Footstep2" => ClipSynth.Footstep(2),
+        "Footstep3" => ClipSynth.Footstep(3),
+        "Footstep4" => ClipSynth.Footstep(4),
+        "Land" => ClipSynth.Land(),
+        "DoorOpen" => ClipSynth.DoorOpen(),
+        "DoorClose" => ClipSynth.DoorClose(),
+        "Pickup" => ClipSynth.Pickup(),
+        "Drop" => ClipSynth.Drop(),
+        "Search" => ClipSynth.Search(),
+        "Spark" => ClipSynth.Spark(),
+        "Alarm" => ClipSynth.Alarm(),
+        "Gunshot" => ClipSynth.Gunshot(),
+        "ClockTick" => ClipSynth.ClockTick(),
+        "ChaseMusic" => ClipSynth.ChaseMusic(),
+        "Blow" => ClipSynth.Blow(),
+        _ => throw new ArgumentException($"No synthesiser for {name}."),
+    };
+
+    // How much the wave moves per sample relative to its level: higher for brighter sounds.
+    private static double Brightness(ReadOnlySpan<float> s)
+    {
+        double steps = 0, level = 0;
+        for (int i = 1; i < s.Length; i++)
+        {
+            steps += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
+            level += s[i] * s[i];
+        }
+        return Math.Sqrt(steps / level);
+    }
+
+    // Normalised correlation at zero lag over the shorter clip: 1 for the same waveform at any level.
+    private static double Correlation(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        int n = Math.Min(a.Length, b.Length);
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ab += a[i] * b[i];
+            aa += a[i] * a[i];
+            bb += b[i] * b[i];
+        }
+        return ab / Math.Sqrt(aa * bb);
+    }
+}

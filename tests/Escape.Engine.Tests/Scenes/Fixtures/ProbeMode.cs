@@ -1,0 +1,8 @@
+namespace Escape.Engine.Tests;
+
+public enum ProbeMode
+{
+    Idle,
+    Fast,
+    Slow,
+}

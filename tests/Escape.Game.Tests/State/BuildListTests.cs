@@ -1,0 +1,31 @@
+using Escape.Engine;
+using Escape.Testing;
+
+namespace Escape.Game.Tests;
+
+public sealed class BuildListTests
+{
+    public static TheoryData<string> Scenes()
+    {
+        TheoryData<string> rows = new();
+        foreach (string name in GameContent.Source.BuildList)
+        {
+            rows.Add(name);
+        }
+        return rows;
+    }
+
+    [Fact]
+    public void BuildListIsNotEmpty() => Assert.NotEmpty(GameContent.Source.BuildList);
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void EveryBuildSceneLoadsAndRunsItsFirstFramesWithoutErrors(string scene)
+    {
+        using TestHost host = new();
+        host.LoadScene(scene);
+        Assert.Equal(scene, host.World.ActiveScene.Name);
+        host.Step(10);
+        Assert.Empty(host.Errors);
+    }
+}
