@@ -95,9 +95,58 @@ public sealed partial class PhysicsWorld
             _contactPairsNow.Add(pair);
         }
         _contactPairsNow.Sort();
+        KeepTouchingPairs();
         Compare(_contactPairs, _contactPairsNow, PhysicsHook.CollisionEnter, PhysicsHook.None, PhysicsHook.CollisionExit);
         (_contactPairs, _contactPairsNow) = (_contactPairsNow, _contactPairs);
     }
+
+    /// <summary>
+    /// Carries over last step's contacts that Jitter dropped while the shapes still (almost) touch: a body pushed
+    /// along at the pusher's speed loses and regains its contact every few steps, which is no new collision.
+    /// </summary>
+    private void KeepTouchingPairs()
+    {
+        int found = _contactPairsNow.Count;
+        int j = 0;
+        for (int i = 0; i < _contactPairs.Count; i++)
+        {
+            ContactPair before = _contactPairs[i];
+            while (j < found && _contactPairsNow[j].Key < before.Key)
+            {
+                j++;
+            }
+            if (j < found && _contactPairsNow[j].Key == before.Key)
+            {
+                continue;
+            }
+            if (before.A._physics == this && before.A._id == before.AId && before.B._physics == this && before.B._id == before.BId
+                && before.A._shape is { } a && before.B._shape is { } b && !before.A._builtTrigger && !before.B._builtTrigger
+                && (a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic)
+                && WithinContactMargin(a, b))
+            {
+                _contactPairsNow.Add(before);
+            }
+        }
+        if (_contactPairsNow.Count != found)
+        {
+            _contactPairsNow.Sort();
+        }
+    }
+
+    private static bool WithinContactMargin(RigidBodyShape a, RigidBodyShape b)
+    {
+        JBody ba = a.RigidBody;
+        JBody bb = b.RigidBody;
+        JQuaternion qa = ba.Orientation;
+        JQuaternion qb = bb.Orientation;
+        JVector pa = ba.Position;
+        JVector pb = bb.Position;
+        // Distance reports false when the shapes overlap.
+        return !NarrowPhase.Distance(a, b, qa, qb, pa, pb, out _, out _, out _, out float gap) || gap < ContactMargin;
+    }
+
+    /// <summary>Shapes this close still count as touching for the contact hooks.</summary>
+    private const float ContactMargin = 0.02f;
 
     private static void MeanContact(ref ContactData data, out Vector3 point, out Vector3 normal)
     {

@@ -119,9 +119,9 @@ public sealed partial class PhysicsWorld
         if (c._onBody)
         {
             // Moved relative to its rigid body (the body's own moves are recorded when written back).
-            JBody carrier = c._attached!._body!;
-            Quaternion inverse = Quaternion.Conjugate(PhysicsMath.ToNumerics(carrier.Orientation));
-            Vector3 local = Vector3.Transform(position - PhysicsMath.ToNumerics(carrier.Position), inverse);
+            CarrierPose(c._attached!, out Vector3 carrierPosition, out Quaternion carrierRotation);
+            Quaternion inverse = Quaternion.Conjugate(carrierRotation);
+            Vector3 local = Vector3.Transform(position - carrierPosition, inverse);
             Quaternion localRotation = Quaternion.Normalize(inverse * rotation);
             if (Vector3.DistanceSquared(local, c._localPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(localRotation, c._localRotation)) < 1f - 1e-7f)
             {
@@ -203,6 +203,20 @@ public sealed partial class PhysicsWorld
                 SyncCollider(c, 0f);
             }
         }
+    }
+
+    /// <summary>Where a rigid body stands for its colliders: a kinematic one being driven counts as already at its target.</summary>
+    internal static void CarrierPose(RigidBody rb, out Vector3 position, out Quaternion rotation)
+    {
+        if (rb._snapPending)
+        {
+            position = rb._targetPosition;
+            rotation = rb._targetRotation;
+            return;
+        }
+        JBody body = rb._body!;
+        position = PhysicsMath.ToNumerics(body.Position);
+        rotation = PhysicsMath.ToNumerics(body.Orientation);
     }
 
     /// <summary>Records that the body and the colliders riding on it are where their transforms say.</summary>

@@ -234,9 +234,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (rb is not null && !c._builtTrigger)
         {
             JBody body = rb._body!;
-            Quaternion bodyRotation = PhysicsMath.ToNumerics(body.Orientation);
+            CarrierPose(rb, out Vector3 bodyPosition, out Quaternion bodyRotation);
             Quaternion inverse = Quaternion.Conjugate(bodyRotation);
-            c._localPosition = Vector3.Transform(position - PhysicsMath.ToNumerics(body.Position), inverse);
+            c._localPosition = Vector3.Transform(position - bodyPosition, inverse);
             c._localRotation = Quaternion.Normalize(inverse * rotation);
             RigidBodyShape shape = OffsetShape(c.CreateShape(scale), c._localPosition, c._localRotation);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -211,4 +211,37 @@ public sealed class RigidBodyTests
         // The platform rose a metre and carried the crate up with it.
         PhysicsAssert.Close(1.5f, crate.Transform.Position.Y, 0.03f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKinematicBodyCarriedByItsTransformPushesAndTouchesOnce(bool colliderOnChild)
+    {
+        using PhysicsScene scene = new();
+        GameObject pusher = scene.Host.Create("Pusher");
+        GameObject shape = pusher;
+        if (colliderOnChild)
+        {
+            shape = scene.Host.Create("Blade");
+            shape.Transform.SetParent(pusher.Transform);
+        }
+        BoxCollider box = shape.AddComponent<BoxCollider>();
+        RigidBody rb = pusher.AddComponent<RigidBody>();
+        rb.isKinematic = true;
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(1.5f, 0f, 0f), Vector3.One, gravity: false);
+        PhysicsRecorder log = scene.Add<PhysicsRecorder>(crate.GameObject);
+        scene.Step();
+        object? builtShape = box._shape;
+
+        for (int i = 1; i <= 50; i++)
+        {
+            pusher.Transform.Position = new Vector3(0.03f * i, 0f, 0f);
+            scene.Step();
+        }
+
+        Assert.True(crate.Transform.Position.X > 2.4f, $"crate only reached {crate.Transform.Position}");
+        // Pushing along at the crate's own speed keeps one contact, and the moving body keeps the shape it was built with.
+        Assert.Equal([$"CollisionEnter {shape.Name}"], log.Journal);
+        Assert.Same(builtShape, box._shape);
+    }
 }
