@@ -3,7 +3,7 @@ using Escape.Engine;
 
 namespace Escape.Engine.Tests;
 
-public sealed class RigidBodyTests
+public sealed class PhysicsBodyTests
 {
     [Theory]
     [InlineData(ForceMode.Force, 0.04f)]          // 4 N · 0.02 s / 2 kg

@@ -3,7 +3,7 @@ using Escape.Engine;
 
 namespace Escape.Engine.Tests;
 
-public sealed class CharacterControllerTests
+public sealed class PhysicsControllerTests
 {
     // A 2 m capsule standing on the floor has its centre (the transform, with no offset) at y = 1.
     private const float StandingHeight = 1f;
