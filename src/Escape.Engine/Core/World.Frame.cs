@@ -118,16 +118,13 @@ public sealed partial class World
             {
                 RunHook(_fixedUpdates, HookKind.FixedUpdate);
                 long p0 = Stopwatch.GetTimestamp();
-                if (Physics is not null)
+                try
                 {
-                    try
-                    {
-                        Physics.Step((float)step);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Error(HookErrors.Format("physics step", e));
-                    }
+                    Physics.Step((float)step);
+                }
+                catch (Exception e)
+                {
+                    Log.Error(HookErrors.Format("physics step", e));
                 }
                 physicsTicks += Stopwatch.GetTimestamp() - p0;
             }

@@ -112,6 +112,7 @@ public sealed partial class World : IDisposable
         }
         Saves.Dispose();
         Preferences.Save();
+        Physics.Dispose();
     }
 
     internal void Register(GameObject obj)
