@@ -89,10 +89,13 @@ public sealed partial class CharacterController
         _lastMovedPosition = t.Position;
         _hasMoved = true;
         float dt = World.Clock.DeltaTime;
-        Velocity = dt > 0f ? (_lastMovedPosition - start) / dt : Vector3.Zero;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         CollisionFlags = flags;
+        // While the hit hooks run, the velocity is the one the controller ran into them with; a body
+        // in the way stops the move, so the displacement alone would never let a script push it.
+        Velocity = dt > 0f ? motion / dt : Vector3.Zero;
         DeliverHits(physics, moveDirection);
+        Velocity = dt > 0f ? (_lastMovedPosition - start) / dt : Vector3.Zero;
         return flags;
     }
 

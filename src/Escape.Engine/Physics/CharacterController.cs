@@ -61,7 +61,7 @@ public sealed partial class CharacterController : Collider
     /// <summary>True when the last move touched ground the controller can stand on.</summary>
     public bool IsGrounded { get; private set; }
 
-    /// <summary>The actual displacement of the last move divided by the frame's delta time.</summary>
+    /// <summary>The actual displacement of the last move divided by the frame's delta time (inside hit hooks: the attempted motion's).</summary>
     public Vector3 Velocity { get; private set; }
 
     /// <summary>What the last move touched.</summary>
