@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 using System.Globalization;
+using System.Numerics;
 using Escape.Engine;
 
 namespace Escape.Benchmarks;
@@ -42,19 +43,34 @@ public static class FrameAllocations
         world.Step(FrameWorld.WarmUpFrames);
         Describe(world);
 
-        // Both counters are read around the same loop; nothing else runs on this thread meanwhile.
+        Dictionary<GameObject, Vector3> startPositions = Positions(world.World);
+        long[] perFrame = new long[frames];
+
+        // Both counters are read around the same loop; nothing else runs on this thread meanwhile,
+        // and reading the thread's counter allocates nothing, so each frame can be told apart.
         long threadBefore = GC.GetAllocatedBytesForCurrentThread();
         long totalBefore = GC.GetTotalAllocatedBytes(precise: true);
         int collectionsBefore = GC.CollectionCount(0);
-        world.Step(frames);
+        long last = threadBefore;
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step();
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            perFrame[i] = now - last;
+            last = now;
+        }
         long threadBytes = GC.GetAllocatedBytesForCurrentThread() - threadBefore;
         long totalBytes = GC.GetTotalAllocatedBytes(precise: true) - totalBefore;
         int collections = GC.CollectionCount(0) - collectionsBefore;
 
+        int moved = startPositions.Count(p => !p.Key.IsDestroyed && Vector3.DistanceSquared(p.Key.Transform.Position, p.Value) > 1e-6f);
+        int allocatingFrames = perFrame.Count(b => b > 0);
         Console.WriteLine($"frames measured:            {frames} of {FrameWorld.FrameTime * 1000f:0.###} ms, after {FrameWorld.WarmUpFrames} warm-up frames");
         Console.WriteLine($"game thread:                {threadBytes} B in all, {PerFrame(threadBytes, frames)} B per frame");
         Console.WriteLine($"all threads:                {totalBytes} B in all, {PerFrame(totalBytes, frames)} B per frame");
+        Console.WriteLine($"frames that allocated:      {allocatingFrames} of {frames}, at most {perFrame.Max()} B in one frame");
         Console.WriteLine($"gen-0 collections:          {collections}");
+        Console.WriteLine($"objects that moved:         {moved} of {startPositions.Count}");
         ReportLogErrors(world.World);
 
         if (threadBytes > 0 || totalBytes > 0)
@@ -65,6 +81,16 @@ public static class FrameAllocations
     }
 
     private static string PerFrame(long bytes, int frames) => (bytes / (double)frames).ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static Dictionary<GameObject, Vector3> Positions(World world)
+    {
+        Dictionary<GameObject, Vector3> positions = new();
+        foreach (GameObject o in world.Objects)
+        {
+            positions[o] = o.Transform.Position;
+        }
+        return positions;
+    }
 
     private static void Describe(FrameWorld world)
     {
