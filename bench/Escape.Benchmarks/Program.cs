@@ -2,8 +2,19 @@ using BenchmarkDotNet.Running;
 
 namespace Escape.Benchmarks;
 
-/// <summary>Runs the benchmarks picked on the command line, e.g. <c>--filter '*Save*'</c>.</summary>
+/// <summary>
+/// Runs the benchmarks picked on the command line, e.g. <c>--filter '*Save*'</c>, or with
+/// <c>--frame-allocations</c> the plain count of bytes a frame allocates.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == FrameAllocations.Flag)
+        {
+            return FrameAllocations.Run(args[1..]);
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

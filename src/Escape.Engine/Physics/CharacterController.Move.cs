@@ -267,7 +267,7 @@ public sealed partial class CharacterController
             for (int h = 0; h < _hits.Count; h++)
             {
                 ControllerSweep hit = _hits[h];
-                ControllerColliderHit? info = null;
+                ControllerColliderHit info = new(hit.Collider, hit.Point, hit.Normal, moveDirection, hit.Distance);
                 for (int i = 0; i < receivers.Count; i++)
                 {
                     Component c = receivers[i];
@@ -275,7 +275,6 @@ public sealed partial class CharacterController
                     {
                         continue;
                     }
-                    info ??= new ControllerColliderHit(hit.Collider, hit.Point, hit.Normal, moveDirection, hit.Distance);
                     try
                     {
                         c.OnControllerColliderHit(info);

@@ -3,7 +3,11 @@ using System.Numerics;
 namespace Escape.Engine;
 
 /// <summary>A collider a character controller touched during a move.</summary>
-public sealed class ControllerColliderHit
+/// <remarks>
+/// A value, not an object: a walking controller touches the ground on every move, and a hit handed to
+/// each of those hooks must not cost the frame an allocation. Copies keep their values.
+/// </remarks>
+public readonly struct ControllerColliderHit
 {
     /// <summary>A touch as the controller saw it.</summary>
     public ControllerColliderHit(Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength)
