@@ -92,8 +92,14 @@ public sealed partial class CharacterController
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         CollisionFlags = flags;
         // While the hit hooks run, the velocity is the one the controller ran into them with; a body
-        // in the way stops the move, so the displacement alone would never let a script push it.
-        Velocity = dt > 0f ? motion / dt : Vector3.Zero;
+        // in the way stops the move, so the displacement alone would never let a script push it. Any
+        // downward part that the ground took up pressed only on the ground.
+        Vector3 attempted = dt > 0f ? motion / dt : Vector3.Zero;
+        if (IsGrounded && attempted.Y < 0f)
+        {
+            attempted.Y = 0f;
+        }
+        Velocity = attempted;
         DeliverHits(physics, moveDirection);
         Velocity = dt > 0f ? (_lastMovedPosition - start) / dt : Vector3.Zero;
         return flags;

@@ -13,7 +13,12 @@ public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
+    // Below this facing (cosine between the cast and the surface it meets) a sphere cast's hit is a graze.
+    private const float GrazingFacing = 0.05f;
+
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private JVector _castDirection;
+    private bool _castRejectsGrazing;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<IDynamicTreeProxy> _queryProxies = new();
     private int _queryMask = Layers.AllMask;
@@ -111,6 +116,8 @@ public sealed partial class PhysicsWorld
         JVector o = PhysicsMath.ToJitter(origin);
         JVector d = PhysicsMath.ToJitter(dir);
         float r = PhysicsMath.AtLeastMinimum(radius);
+        _castDirection = d;
+        _castRejectsGrazing = true;
         IDynamicTreeProxy? proxy;
         JVector pointB;
         JVector normal;
@@ -118,6 +125,7 @@ public sealed partial class PhysicsWorld
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _jitter.DynamicTree.SweepCastSphere(r, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda)
             : _jitter.DynamicTree.SweepCastSphere(r, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        _castRejectsGrazing = false;
         EndQuery();
         if (!found || !TryGetCollider(proxy, out Collider? c))
         {
@@ -327,6 +335,12 @@ public sealed partial class PhysicsWorld
     {
         if (!_sweepCollecting)
         {
+            if (_castRejectsGrazing && JVector.Dot(result.Normal, _castDirection) < GrazingFacing)
+            {
+                // A sphere sliding past a wall it already touches (a player pressed against a crate,
+                // casting down for the floor) only grazes it: that is not something the cast ran into.
+                return false;
+            }
             return _queryKeepsOverlaps || result.Lambda > 0f;
         }
         // Jitter's normal points from the swept shape into the one it met: its dot with the motion is the facing.

@@ -90,7 +90,7 @@ public sealed class SandboxPlayTests : IDisposable
         Assert.True(Controller.IsGrounded);
     }
 
-    [Fact(Skip = "The player cannot push a box yet: on walking into it, the motor's ground sphere cast grazes the box's face and projects the walk onto it, leaving ~0.02 m/s to push with, and the first contact frame is skipped by the 'standing on it' test.")]
+    [Fact]
     public void WalkingIntoALooseCrateShovesIt()
     {
         Start();

@@ -3,6 +3,8 @@ using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
+// Scenes hold a player, which sets the player instance the game state tests look at.
+[Collection(GameStateCollection.Name)]
 public sealed class BuildListTests
 {
     public static TheoryData<string> Scenes()
