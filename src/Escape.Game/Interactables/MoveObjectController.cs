@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Escape.Engine;
 
@@ -88,7 +89,7 @@ public sealed class MoveObjectController : Component
             return;
         }
         showInteractMsg = true;
-        string parameter = animBoolName + part.objectNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string parameter = animBoolName + part.objectNumber.ToString(CultureInfo.InvariantCulture);
         bool isOpen = anim!.GetBool(parameter);
         msg = MessageFor(isOpen);
         if (Input.GetKeyUp(Key.E) || Input.GetButtonDown("Fire1"))

@@ -12,10 +12,10 @@ public sealed class CabinetTests : IDisposable
 {
     private const string OpenText = "Press E/Fire1 to Open";
     private const string CloseText = "Press E/Fire1 to Close";
-    private static readonly Vector3 Standing = new(0f, 0.9f, -1.2f);
-    private static readonly Vector3 Outside = new(0f, 0.9f, -12f);
-    private static readonly Vector3 LeftDoor = new(-0.6f, 1.6f, 0f);
-    private static readonly Vector3 RightDoor = new(0.6f, 1.6f, 0f);
+    private static readonly Vector3 s_standing = new(0f, 0.9f, -1.2f);
+    private static readonly Vector3 s_outside = new(0f, 0.9f, -12f);
+    private static readonly Vector3 s_leftDoor = new(-0.6f, 1.6f, 0f);
+    private static readonly Vector3 s_rightDoor = new(0.6f, 1.6f, 0f);
 
     private readonly TestHost _host = new(useGameContent: false);
     private readonly GameObject _player;
@@ -34,7 +34,7 @@ public sealed class CabinetTests : IDisposable
         _player.SetActive(false);
         _player.Tag = Tags.Player;
         _player.Layer = Layers.Player;
-        _player.Transform.Position = Outside;
+        _player.Transform.Position = s_outside;
         CharacterController body = _player.AddComponent<CharacterController>();
         body.radius = 0.3f;
         body.height = 1.8f;
@@ -90,7 +90,7 @@ public sealed class CabinetTests : IDisposable
     private void Enter(Vector3 lookAt)
     {
         _host.Step(2);
-        _player.Transform.Position = Standing;
+        _player.Transform.Position = s_standing;
         Look(lookAt);
     }
 
@@ -103,7 +103,7 @@ public sealed class CabinetTests : IDisposable
     [Fact]
     public void OffersToOpenTheLookedAtPartOnlyWhileThePlayerIsInside()
     {
-        Door(1, LeftDoor);
+        Door(1, s_leftDoor);
         _host.Step(2);
         Assert.Equal(1.8f, _controller.reachRange);
         Assert.False(_animator.Enabled);
@@ -111,10 +111,10 @@ public sealed class CabinetTests : IDisposable
         Assert.Equal(Layers.MaskOf(Layers.InteractRaycast), _controller.rayLayerMask);
         Assert.Equal(OpenText, _controller.msg);
         // Looking at the door from outside the volume shows nothing.
-        Look(LeftDoor);
+        Look(s_leftDoor);
         Assert.Null(Shown);
 
-        Enter(LeftDoor);
+        Enter(s_leftDoor);
         Assert.True(_controller.playerEntered);
         ScreenLabel label = Assert.Single(Labels.ToArray());
         Assert.Equal(OpenText, label.Text);
@@ -125,10 +125,10 @@ public sealed class CabinetTests : IDisposable
         // Looking past the cabinet finds nothing: the message goes.
         Look(new Vector3(3f, 1.6f, -1f));
         Assert.Null(Shown);
-        Look(LeftDoor);
+        Look(s_leftDoor);
         Assert.Equal(OpenText, Shown);
 
-        _player.Transform.Position = Outside;
+        _player.Transform.Position = s_outside;
         _host.Step(2);
         Assert.False(_controller.playerEntered);
         Assert.False(_controller.showInteractMsg);
@@ -192,9 +192,9 @@ public sealed class CabinetTests : IDisposable
     [MemberData(nameof(Uses))]
     public void UseTogglesTheLookedAtPartOnceAndTheMessageFollowsInTheSameFrame(string how, bool onPress)
     {
-        AnimatorPartPose left = Door(1, LeftDoor);
-        AnimatorPartPose right = Door(2, RightDoor);
-        Enter(RightDoor);
+        AnimatorPartPose left = Door(1, s_leftDoor);
+        AnimatorPartPose right = Door(2, s_rightDoor);
+        Enter(s_rightDoor);
 
         Press(how);
         _host.Step(1);
@@ -217,14 +217,14 @@ public sealed class CabinetTests : IDisposable
         Assert.Equal(0f, left.Amount);
 
         // The other door offers to open; a use there leaves the first one open.
-        Look(LeftDoor);
+        Look(s_leftDoor);
         Assert.Equal(OpenText, Shown);
         Press(how);
         _host.Step(1);
         Let(how);
         _host.Step(1);
         Assert.True(_animator.GetBool("isOpen_Obj_1"));
-        Look(RightDoor);
+        Look(s_rightDoor);
         Assert.Equal(CloseText, Shown);
 
         Press(how);
@@ -241,9 +241,9 @@ public sealed class CabinetTests : IDisposable
     [Fact]
     public void UseIsIgnoredUnlessThePlayerIsInsideAndLooksAtAPart()
     {
-        Door(1, LeftDoor);
+        Door(1, s_leftDoor);
         _host.Step(2);
-        Look(LeftDoor);
+        Look(s_leftDoor);
         _host.Input.Click(0);
         _host.Step(2);
         Enter(new Vector3(3f, 1.6f, -1f));
@@ -267,8 +267,8 @@ public sealed class CabinetTests : IDisposable
             between.Transform.SetParent(parent, worldPositionStays: false);
             parent = between.Transform;
         }
-        Solid("Deep door", parent, LeftDoor, number: 3);
-        Enter(LeftDoor);
+        Solid("Deep door", parent, s_leftDoor, number: 3);
+        Enter(s_leftDoor);
         _host.Input.Click(0);
         _host.Step(1);
 
@@ -296,7 +296,7 @@ public sealed class CabinetTests : IDisposable
         _cabinet.Transform.SetParent(room.Transform);
         GameObject frame = _host.Create("Frame");
         frame.Transform.SetParent(_cabinet.Transform, worldPositionStays: false);
-        Solid("Handle", frame.Transform, LeftDoor);
+        Solid("Handle", frame.Transform, s_leftDoor);
         GameObject? holder = where switch
         {
             "cabinet" => _cabinet,
@@ -306,7 +306,7 @@ public sealed class CabinetTests : IDisposable
         };
         holder?.AddComponent<MoveableObject>().objectNumber = 7;
 
-        Enter(LeftDoor);
+        Enter(s_leftDoor);
         _host.Input.Click(0);
         _host.Step(1);
 
@@ -318,15 +318,15 @@ public sealed class CabinetTests : IDisposable
     [Fact]
     public void HitThatIsNotTheCabinetsKeepsTheLastMessageAsItWas()
     {
-        Door(1, LeftDoor);
-        Solid("Shelf elsewhere", null, RightDoor, number: 2);
-        Enter(LeftDoor);
+        Door(1, s_leftDoor);
+        Solid("Shelf elsewhere", null, s_rightDoor, number: 2);
+        Enter(s_leftDoor);
         _host.Input.Click(0);
         _host.Step(1);
         Assert.Equal(CloseText, Shown);
 
         // Not part of this cabinet: nothing changes, so the last message stays up, and a use does nothing.
-        Look(RightDoor);
+        Look(s_rightDoor);
         Assert.Equal(CloseText, Shown);
         _host.Input.Click(0);
         _host.Step(1);
@@ -338,7 +338,7 @@ public sealed class CabinetTests : IDisposable
     [Fact]
     public void WalkThatFailsLogsTheReasonAndAnswersNo()
     {
-        GameObject door = Door(1, LeftDoor).GameObject;
+        GameObject door = Door(1, s_leftDoor).GameObject;
         _host.Step(1);
         BoxCollider gone = door.GetComponent<BoxCollider>()!;
         _host.World.DestroyImmediate(door);
@@ -355,8 +355,8 @@ public sealed class CabinetTests : IDisposable
     public void WithoutAMainCameraItSaysSoOnceAndOffersNothing()
     {
         using CabinetTests rig = WithoutCamera();
-        rig.Door(1, LeftDoor);
-        rig.Enter(LeftDoor);
+        rig.Door(1, s_leftDoor);
+        rig.Enter(s_leftDoor);
         Assert.True(rig._controller.playerEntered);
         Assert.Null(rig._controller.fpsCam);
         rig._host.Input.Click(0);

@@ -10,7 +10,7 @@ public sealed class ContainerTests : IDisposable
     // Exact binary fractions, so frame sums land on the motions' durations.
     private const float Frame = 0.125f;
     private const float DrawerFrame = 1f / 32f;
-    private static readonly Quaternion Placed = MathX.FromEuler(0f, 30f, 0f);
+    private static readonly Quaternion s_placed = MathX.FromEuler(0f, 30f, 0f);
 
     private readonly TestHost _host = new(useGameContent: false);
 
@@ -24,14 +24,14 @@ public sealed class ContainerTests : IDisposable
         GameObject part = _host.Create(name);
         part.Transform.SetParent(cabinet.Transform, worldPositionStays: false);
         part.Transform.LocalPosition = new Vector3(0.25f, -0.0044f, 0.5f);
-        part.Transform.LocalRotation = Placed;
+        part.Transform.LocalRotation = s_placed;
         T script = part.AddComponent<T>();
         _host.Step(1, Frame);
         return script;
     }
 
     private static Quaternion Turned(Vector3 axis, float degrees) =>
-        Placed * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
+        s_placed * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
 
     private static void AssertRotation(Quaternion expected, Transform t) =>
         Assert.True(MathX.Angle(expected, t.LocalRotation) < 0.05f, $"off by {MathX.Angle(expected, t.LocalRotation)} degrees");
@@ -43,7 +43,7 @@ public sealed class ContainerTests : IDisposable
         _host.Run(chest.Open);
         Assert.True(chest.isopen);
         _host.Step(3, Frame);
-        Assert.True(MathX.Angle(Placed, chest.Transform.LocalRotation) is > 1f and < 89f);
+        Assert.True(MathX.Angle(s_placed, chest.Transform.LocalRotation) is > 1f and < 89f);
         _host.Step(1, Frame);
         AssertRotation(Turned(new Vector3(-1f, 0f, 0f), 90f), chest.Transform);
         // The lid's front edge points up in the chest's space once it is open.
@@ -53,7 +53,7 @@ public sealed class ContainerTests : IDisposable
         _host.Run(chest.Open);
         Assert.False(chest.isopen);
         _host.Step(4, Frame);
-        AssertRotation(Placed, chest.Transform);
+        AssertRotation(s_placed, chest.Transform);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class ContainerTests : IDisposable
         Assert.False(chest.isopen);
         // Both swings run to their ends and cancel out.
         _host.Step(4, Frame);
-        AssertRotation(Placed, chest.Transform);
+        AssertRotation(s_placed, chest.Transform);
         Assert.False(chest.isopen);
     }
 
@@ -99,11 +99,11 @@ public sealed class ContainerTests : IDisposable
         _host.Run(cupboard.Open);
         Assert.True(cupboard.isopen);
         _host.Step(4, Frame);
-        AssertRotation(Placed, cupboard.Transform);
+        AssertRotation(s_placed, cupboard.Transform);
         _host.Run(cupboard.Open);
         Assert.False(cupboard.isopen);
         _host.Step(4, Frame);
-        AssertRotation(Placed, cupboard.Transform);
+        AssertRotation(s_placed, cupboard.Transform);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Escape.Game.Tests;
 public sealed class DoorTriggerTests : IDisposable
 {
     private const float Frame = 0.125f;
-    private static readonly Vector3 Away = new(30f, 0f, 0f);
+    private static readonly Vector3 s_away = new(30f, 0f, 0f);
 
     private readonly TestHost _host = new(useGameContent: false);
     private readonly SilentAudioOutput _audio = new();
@@ -50,7 +50,7 @@ public sealed class DoorTriggerTests : IDisposable
         GameObject walker = _host.Create(tag + " walker");
         walker.SetActive(false);
         walker.Tag = tag;
-        walker.Transform.Position = Away;
+        walker.Transform.Position = s_away;
         walker.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1.8f, 0.5f);
         RigidBody body = walker.AddComponent<RigidBody>();
         body.isKinematic = true;
@@ -121,7 +121,7 @@ public sealed class DoorTriggerTests : IDisposable
         Assert.True(door1.isopen);
         Assert.Equal(70f, door1.DoorTransform);
 
-        enemy.Transform.Position = Away;
+        enemy.Transform.Position = s_away;
         _host.Step(8, Frame);
         Assert.True(door1.isopen);
         Assert.True(door2.isopen);
@@ -179,7 +179,7 @@ public sealed class DoorTriggerTests : IDisposable
             Assert.Equal(70f, door.DoorTransform);
         }
 
-        walker.Transform.Position = Away;
+        walker.Transform.Position = s_away;
         _host.Step(6, Frame);
         Assert.Equal(opens, door.isopen);
     }
