@@ -1,0 +1,40 @@
+using Escape.Engine;
+
+namespace Escape.Game;
+
+/// <summary>
+/// A trigger volume before a double door: the enemy or the companion walking in opens both leaves,
+/// each away from the one who came. Nothing closes them when the character walks out.
+/// </summary>
+public sealed class AIDoorOpener : Component
+{
+    private const string EnemyTag = "GameController";
+    private const string FriendTag = "Friend";
+
+    /// <summary>One leaf of the double door; carries a <see cref="DoorManager"/>.</summary>
+    public GameObject? Door1;
+
+    /// <summary>The other leaf; it is opened first.</summary>
+    public GameObject? Door2;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        GameObject entering = other.GameObject;
+        if (!entering.CompareTag(EnemyTag) && !entering.CompareTag(FriendTag))
+        {
+            return;
+        }
+        // The characters do not carry keys: a locked door opens for them, so no lock test here.
+        OpenIfClosed(Door2!, entering.Transform);
+        OpenIfClosed(Door1!, entering.Transform);
+    }
+
+    private static void OpenIfClosed(GameObject door, Transform user)
+    {
+        DoorManager manager = door.GetComponent<DoorManager>()!;
+        if (!manager.isopen)
+        {
+            manager.OpenDoor(user);
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Escape.Engine;
+
+namespace Escape.Game;
+
+/// <summary>A trigger volume before a single door that opens it for the enemy only, away from the enemy.</summary>
+public sealed class AiSingleDoor : Component
+{
+    private const string EnemyTag = "GameController";
+
+    /// <summary>The door; carries a <see cref="DoorManager"/>.</summary>
+    public GameObject? Door1;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        GameObject entering = other.GameObject;
+        if (!entering.CompareTag(EnemyTag))
+        {
+            return;
+        }
+        DoorManager door = Door1!.GetComponent<DoorManager>()!;
+        if (!door.isopen)
+        {
+            door.OpenDoor(entering.Transform);
+        }
+    }
+}
