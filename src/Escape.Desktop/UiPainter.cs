@@ -174,6 +174,11 @@ public sealed class UiPainter : IDisposable
         {
             ref readonly ScreenLabel label = ref current[i];
             DrawText(labels.GetUtf8(i), label.Rect, label.Style.fontSize, label.Style.alignment, label.Style.color, screenHeight);
+            if (label.Style.bold)
+            {
+                Rect shifted = new(label.Rect.X + 1f, label.Rect.Y, label.Rect.Width, label.Rect.Height);
+                DrawText(labels.GetUtf8(i), shifted, label.Style.fontSize, label.Style.alignment, label.Style.color, screenHeight);
+            }
         }
     }
 

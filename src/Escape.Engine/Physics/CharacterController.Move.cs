@@ -100,6 +100,7 @@ public sealed partial class CharacterController
             attempted.Y = 0f;
         }
         Velocity = attempted;
+        ReportBodyContacts(physics);
         DeliverHits(physics, moveDirection);
         Velocity = dt > 0f ? (_lastMovedPosition - start) / dt : Vector3.Zero;
         return flags;
@@ -257,6 +258,37 @@ public sealed partial class CharacterController
             }
         }
         _hits.Add(hit with { Distance = travelled });
+    }
+
+    /// <summary>
+    /// Tells bodies that the controller started or stopped touching them, before the controller's own
+    /// hit hooks run. The solver rarely sees these touches (the controller keeps a skin away and is
+    /// moved by the engine), so without this a body would never learn that the player leans on it.
+    /// </summary>
+    private void ReportBodyContacts(PhysicsWorld physics)
+    {
+        _touchedNow.Clear();
+        for (int h = 0; h < _hits.Count; h++)
+        {
+            ControllerSweep hit = _hits[h];
+            if (hit.Collider.AttachedRigidBody is not null && !_touchedNow.Contains(hit.Collider))
+            {
+                _touchedNow.Add(hit.Collider);
+                if (!_touchedBodies.Contains(hit.Collider))
+                {
+                    physics.DeliverControllerContact(PhysicsHook.CollisionEnter, hit.Collider, this, hit.Point, -hit.Normal, -Velocity);
+                }
+            }
+        }
+        for (int i = 0; i < _touchedBodies.Count; i++)
+        {
+            Collider before = _touchedBodies[i];
+            if (!_touchedNow.Contains(before) && before.IsAlive)
+            {
+                physics.DeliverControllerContact(PhysicsHook.CollisionExit, before, this, before.Transform.Position, Vector3.Zero, -Velocity);
+            }
+        }
+        (_touchedBodies, _touchedNow) = (_touchedNow, _touchedBodies);
     }
 
     private void DeliverHits(PhysicsWorld physics, Vector3 moveDirection)

@@ -54,6 +54,8 @@ public sealed partial class CharacterController : Collider
     private const float EdgeProbeHeight = 0.05f;
 
     private readonly List<ControllerSweep> _hits = new();
+    private List<Collider> _touchedBodies = new();
+    private List<Collider> _touchedNow = new();
     private Vector3 _lastMovedPosition;
     private bool _hasMoved;
     private bool _delivering;

@@ -221,6 +221,10 @@ public sealed partial class PhysicsWorld
         _events.Clear();
     }
 
+    /// <summary>A contact hook on a collider that a character controller started or stopped touching.</summary>
+    internal void DeliverControllerContact(PhysicsHook hook, Collider receiver, Collider controller, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        DeliverToSide(hook, receiver, receiver._id, controller, point, normal, relativeVelocity);
+
     private void DeliverToSide(PhysicsHook hook, Collider receiver, int receiverId, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         if (receiver._physics != this || receiver._id != receiverId || receiver._owner is not { } owner)

@@ -10,6 +10,9 @@ public sealed class LabelStyle
     /// <summary>Text colour.</summary>
     public Color color = Color.White;
 
+    /// <summary>Heavier strokes (drawn twice, a pixel apart).</summary>
+    public bool bold;
+
     /// <summary>Where the text sits in the label's rectangle.</summary>
     public UiTextAlignment alignment = UiTextAlignment.UpperLeft;
 }

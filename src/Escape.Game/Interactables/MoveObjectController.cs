@@ -100,12 +100,13 @@ public sealed class MoveObjectController : Component
         }
     }
 
-    // The overlay is drawn after every update of the frame, so it shows this frame's message.
+    // The overlay is drawn after every update of the frame, so it shows this frame's message. The
+    // message sits in the bottom 50 pixels of the screen, 50 from the left (screen y grows upward).
     protected override void LateUpdate()
     {
         if (showInteractMsg)
         {
-            UiOverlay.Label(new Rect(50f, Screen.Height - 50f, 200f, 50f), msg!, guiStyle);
+            UiOverlay.Label(new Rect(50f, 0f, 200f, 50f), msg!, guiStyle);
         }
     }
 
@@ -144,10 +145,10 @@ public sealed class MoveObjectController : Component
 
     private void SetUpStyle()
     {
-        // Bold is not offered by the engine's labels: size and colour are.
         guiStyle = new LabelStyle
         {
             fontSize = 16,
+            bold = true,
             color = Color.White,
         };
     }

@@ -30,8 +30,9 @@ public sealed class PickUpManager : Component
         Sg.TimeGun, Sg.GoldKey, Sg.BlueKey, Sg.Shovel, Sg.Crowbar, Sg.Wirecutter, Sg.IdCard, Sg.Antitode,
     ];
 
-    // Shapes this close to the item still touch it: the player's capsule rests against what it walks into.
-    private const float TouchMargin = 0.02f;
+    // Shapes this close to the item still touch it: the player's capsule stops up to its skin width
+    // (0.08 by default) short of what it walks into.
+    private const float TouchMargin = 0.1f;
 
     // Worlds of different threads may step at once; each thread keeps its own query buffer.
     [ThreadStatic]

@@ -186,6 +186,29 @@ public sealed class PhysicsControllerTests
     }
 
     [Fact]
+    public void BodiesHearWhenAControllerStartsAndStopsTouchingThem()
+    {
+        using PhysicsScene scene = new();
+        scene.Floor();
+        CharacterController cc = scene.Controller(new Vector3(0f, StandingHeight, 0f));
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(1.5f, 0.5f, 0f), Vector3.One, mass: 1000f);
+        PhysicsRecorder felt = scene.Add<PhysicsRecorder>(crate.GameObject);
+        scene.Step(20);
+        felt.Journal.Clear();
+
+        // Pressing on for many moves is one contact, not one per move.
+        for (int i = 0; i < 20; i++)
+        {
+            cc.Move(new Vector3(0.1f, -0.01f, 0f));
+        }
+        Assert.Equal(1, felt.Count($"CollisionEnter {cc.Name}"));
+        Assert.Equal(0, felt.Count($"CollisionExit {cc.Name}"));
+
+        cc.Move(new Vector3(-0.5f, -0.01f, 0f));
+        Assert.Equal(1, felt.Count($"CollisionExit {cc.Name}"));
+    }
+
+    [Fact]
     public void PlacingTheTransformTeleportsWithoutShovingNeighbours()
     {
         using PhysicsScene scene = new();

@@ -118,9 +118,10 @@ public sealed class CabinetTests : IDisposable
         Assert.True(_controller.playerEntered);
         ScreenLabel label = Assert.Single(Labels.ToArray());
         Assert.Equal(OpenText, label.Text);
-        Assert.Equal(new Rect(50f, _host.World.Screen.Height - 50f, 200f, 50f), label.Rect);
+        Assert.Equal(new Rect(50f, 0f, 200f, 50f), label.Rect);
         Assert.Equal(16f, label.Style.fontSize);
         Assert.Equal(Color.White, label.Style.color);
+        Assert.True(label.Style.bold);
 
         // Looking past the cabinet finds nothing: the message goes.
         Look(new Vector3(3f, 1.6f, -1f));
