@@ -21,12 +21,12 @@ public sealed class DrawerOpenClose : Component
         // The exact move lands on the absolute place even from halfway through the other slide.
         if (!isopen)
         {
-            MoveTween.MoveLocalY(GameObject, OpenY, SlideDuration);
+            Tween.MoveLocalY(GameObject, OpenY, SlideDuration);
             isopen = true;
         }
         else
         {
-            MoveTween.MoveLocalY(GameObject, ClosedY, SlideDuration);
+            Tween.MoveLocalY(GameObject, ClosedY, SlideDuration);
             isopen = false;
         }
     }

@@ -29,9 +29,9 @@ public sealed class MotionPartsTests : IDisposable
             Action done = () => completed++;
             _ = coordinate switch
             {
-                0 => MoveTween.MoveLocalX(box, to, 0.5f, done),
-                1 => MoveTween.MoveLocalY(box, to, 0.5f, done),
-                _ => MoveTween.MoveLocalZ(box, to, 0.5f, done),
+                0 => Tween.MoveLocalX(box, to, 0.5f, done),
+                1 => Tween.MoveLocalY(box, to, 0.5f, done),
+                _ => Tween.MoveLocalZ(box, to, 0.5f, done),
             };
         });
         _host.Step(3, Frame);
@@ -47,11 +47,11 @@ public sealed class MotionPartsTests : IDisposable
     public void TheLaterOfTwoMovesOfOneAxisDecidesWhereItEnds()
     {
         GameObject box = _host.Create("Box");
-        _host.Run(() => MoveTween.MoveLocalY(box, 2f, 0.5f));
+        _host.Run(() => Tween.MoveLocalY(box, 2f, 0.5f));
         _host.Step(2, Frame);
         float midway = box.Transform.LocalPosition.Y;
         Assert.InRange(midway, 0.1f, 1.9f);
-        _host.Run(() => MoveTween.MoveLocalY(box, -1f, 0.5f));
+        _host.Run(() => Tween.MoveLocalY(box, -1f, 0.5f));
         _host.Step(4, Frame);
         Assert.Equal(-1f, box.Transform.LocalPosition.Y);
         _host.Step(4, Frame);
