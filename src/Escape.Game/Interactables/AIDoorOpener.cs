@@ -8,9 +8,6 @@ namespace Escape.Game;
 /// </summary>
 public sealed class AIDoorOpener : Component
 {
-    private const string EnemyTag = "GameController";
-    private const string FriendTag = "Friend";
-
     /// <summary>One leaf of the double door; carries a <see cref="DoorManager"/>.</summary>
     public GameObject? Door1;
 
@@ -20,7 +17,7 @@ public sealed class AIDoorOpener : Component
     protected override void OnTriggerEnter(Collider other)
     {
         GameObject entering = other.GameObject;
-        if (!entering.CompareTag(EnemyTag) && !entering.CompareTag(FriendTag))
+        if (!entering.CompareTag(ActorTags.Enemy) && !entering.CompareTag(ActorTags.Friend))
         {
             return;
         }

@@ -5,15 +5,13 @@ namespace Escape.Game;
 /// <summary>A trigger volume before a single door that opens it for the enemy only, away from the enemy.</summary>
 public sealed class AiSingleDoor : Component
 {
-    private const string EnemyTag = "GameController";
-
     /// <summary>The door; carries a <see cref="DoorManager"/>.</summary>
     public GameObject? Door1;
 
     protected override void OnTriggerEnter(Collider other)
     {
         GameObject entering = other.GameObject;
-        if (!entering.CompareTag(EnemyTag))
+        if (!entering.CompareTag(ActorTags.Enemy))
         {
             return;
         }

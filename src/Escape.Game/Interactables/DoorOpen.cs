@@ -9,7 +9,6 @@ namespace Escape.Game;
 /// </summary>
 public sealed class DoorOpen : Component
 {
-    private const string EnemyTag = "GameController";
     private const float Angle = 70f;
     private const float UseDuration = 0.5f;
     private const float PassDuration = 1f;
@@ -53,7 +52,7 @@ public sealed class DoorOpen : Component
     // which changes when a swing completes, decides what it does.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(EnemyTag) && !isopen)
+        if (other.GameObject.CompareTag(ActorTags.Enemy) && !isopen)
         {
             Dooraudio!.PlayOneShot(doorOpen!);
             Tween.RotateAround(GameObject, Vector3.UnitY, Angle, PassDuration, opentrue);
@@ -62,7 +61,7 @@ public sealed class DoorOpen : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.CompareTag(EnemyTag) && isopen)
+        if (other.GameObject.CompareTag(ActorTags.Enemy) && isopen)
         {
             Dooraudio!.PlayOneShot(doorClose!);
             Tween.RotateAround(GameObject, Vector3.UnitY, -Angle, PassDuration, closetrue);

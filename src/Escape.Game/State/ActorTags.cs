@@ -1,0 +1,11 @@
+namespace Escape.Game;
+
+/// <summary>Tags of the characters that trigger volumes recognise (the item and device tags are in <see cref="Sg"/>).</summary>
+public static class ActorTags
+{
+    /// <summary>The enemy.</summary>
+    public const string Enemy = "GameController";
+
+    /// <summary>The companion.</summary>
+    public const string Friend = "Friend";
+}
