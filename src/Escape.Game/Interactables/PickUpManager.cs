@@ -34,9 +34,8 @@ public sealed class PickUpManager : Component
     // (0.08 by default) short of what it walks into.
     private const float TouchMargin = 0.1f;
 
-    // Worlds of different threads may step at once; each thread keeps its own query buffer.
-    [ThreadStatic]
-    private static List<Collider>? t_overlaps;
+    // Filled by the touch test; kept to spare an allocation per physics step.
+    private readonly List<Collider> _overlaps = new();
 
     /// <summary>Takes the item into the hand at the end of this frame.</summary>
     public void PickUp() => StartRoutine(pickup());
@@ -127,10 +126,9 @@ public sealed class PickUpManager : Component
         BoxCollider box = collider!;
         Vector3 centre = Transform.TransformPoint(box.center);
         Vector3 halfExtents = Vector3.Abs(box.size * Transform.LossyScale) * 0.5f + new Vector3(TouchMargin);
-        List<Collider> overlaps = t_overlaps ??= new List<Collider>();
-        Physics.OverlapBox(centre, halfExtents, Transform.Rotation, overlaps, Layers.AllMask, QueryTriggers.Ignore);
+        Physics.OverlapBox(centre, halfExtents, Transform.Rotation, _overlaps, Layers.AllMask, QueryTriggers.Ignore);
         bool touches = false;
-        foreach (Collider other in overlaps)
+        foreach (Collider other in _overlaps)
         {
             if (other.CompareTag(Tags.Player))
             {
@@ -138,7 +136,7 @@ public sealed class PickUpManager : Component
                 break;
             }
         }
-        overlaps.Clear();
+        _overlaps.Clear();
         return touches;
     }
 }
