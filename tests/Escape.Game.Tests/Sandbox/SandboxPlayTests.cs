@@ -127,12 +127,20 @@ public sealed class SandboxPlayTests : IDisposable
                 continue;
             }
             checkedShapes++;
-            Assert.True(shape.GetComponent<Collider>() is not null, $"'{shape.GameObject.Name}' has no collider");
-            RigidBody? body = shape.GetComponent<RigidBody>();
+            // A prop built of several shapes (a door's leaf, panels and handles; a carried item's parts)
+            // is solid through one collider on the object that holds them, which is what moves.
+            Assert.True(SolidColliderOnOrAbove(t) is not null, $"'{shape.GameObject.Name}' has no collider");
+            RigidBody? body = shape.GetComponentInParent<RigidBody>();
             if (loose.Contains(shape.GameObject.Name))
             {
                 Assert.True(body is { isKinematic: false }, $"'{shape.GameObject.Name}' is not a loose body");
                 Assert.InRange(body!.mass, 1f, 20f);
+            }
+            else if (shape.GetComponentInParent<PickUpManager>() is not null)
+            {
+                // Carried items lie loose until picked up, and are light enough to throw.
+                Assert.True(body is { isKinematic: false }, $"the item holding '{shape.GameObject.Name}' is not a loose body");
+                Assert.InRange(body!.mass, 0.5f, 3f);
             }
             else
             {
@@ -210,6 +218,21 @@ public sealed class SandboxPlayTests : IDisposable
         Assert.True(button.Pressed, "the look pad under it took the press");
         Release();
         Assert.False(button.Pressed);
+    }
+
+    private static Collider? SolidColliderOnOrAbove(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            foreach (Component c in at.GameObject.Components)
+            {
+                if (c is Collider { isTrigger: false } solid)
+                {
+                    return solid;
+                }
+            }
+        }
+        return null;
     }
 
     private void Teleport(Vector3 position, float yawDegrees)
