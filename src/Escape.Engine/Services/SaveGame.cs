@@ -4,8 +4,8 @@ namespace Escape.Engine;
 
 /// <summary>
 /// The running world's save library, for scripts: typed values under keys in named files that
-/// last across runs. A file name that is empty (no location chosen yet) saves nothing and loads the
-/// default, with an error line, rather than failing the script.
+/// last across runs. A file name that is empty (no location chosen yet, as in a test scene) saves
+/// nothing and loads the default, with an information line, rather than failing the script.
 /// </summary>
 public static class SaveGame
 {
@@ -90,7 +90,7 @@ public static class SaveGame
         {
             return true;
         }
-        World.RequireCurrent().Log.Error($"No save file is chosen yet; the key '{key}' was neither saved nor loaded.");
+        World.RequireCurrent().Log.Info($"No save file is chosen yet; the key '{key}' was neither saved nor loaded.");
         return false;
     }
 }

@@ -113,9 +113,10 @@ public sealed class SandboxPropsTests : IDisposable
         // A real toss, not a drop: a sixth of a second later it is a good way ahead of where it left the hand.
         float forward = Vector3.Dot(item.Transform.Position - released, Vector3.Normalize(ahead));
         Assert.True(forward > 0.25f, $"{name} went {forward} m ahead");
-        // The Sandbox is no location, so the release point has no save file to go to: the game says so,
+        // The Sandbox is no location, so the release point has no save file to go to: the log says so,
         // once, and the throw happens all the same.
-        Assert.Equal([$"No save file is chosen yet; the key '{tag}' was neither saved nor loaded."], _host.Errors);
+        Assert.Empty(_host.Errors);
+        Assert.Equal(1, _host.Log.Count($"No save file is chosen yet; the key '{tag}' was neither saved nor loaded."));
     }
 
     private static (Vector3 Min, Vector3 Max) DrawnBounds(GameObject item)
