@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Numerics;
+using Escape.Engine;
+
+namespace Escape.Game;
+
+/// <summary>
+/// Makes a location look as the player left it, once, at the end of the first frame: on a first
+/// visit it records the items' places and moves carried ones into the van; on a return visit it
+/// puts items back where they were left, removes what was opened or dug, and turns the vault.
+/// </summary>
+public sealed class SpawnManager : Component
+{
+    [SceneField] internal GameObject? TimeGun;
+    [SceneField] internal GameObject? GoldKey;
+    [SceneField] internal GameObject? BlueKey;
+
+    /// <summary>Where items carried in the van appear.</summary>
+    [SceneField] internal GameObject? VanSpawn;
+
+    [SceneField] internal GameObject? Shovel;
+    [SceneField] internal GameObject? Crowbar;
+    [SceneField] internal GameObject? Wirecutter;
+    [SceneField] internal GameObject? Gravel;
+    [SceneField] internal GameObject? Maps;
+    [SceneField] internal GameObject? Idcard;
+    [SceneField] internal GameObject? Lock;
+    [SceneField] internal GameObject? PadLock;
+    [SceneField] internal GameObject? lasergate;
+    [SceneField] internal GameObject? Antitode;
+
+    protected override void Start() => StartRoutine(Spawn());
+
+    private IEnumerator Spawn()
+    {
+        // After every start of the first frame, and after it is drawn.
+        yield return Wait.EndOfFrame;
+        Spawner();
+    }
+
+    /// <summary>Restores the location from its save file.</summary>
+    internal void Spawner()
+    {
+        string file = Sg.GetSceneFile();
+        if (SaveGame.Exists("Loaded", file))
+        {
+            ReturnVisit(file);
+        }
+        else
+        {
+            FirstVisit(file);
+        }
+    }
+
+    private void ReturnVisit(string file)
+    {
+        string held = SaveGame.Load(Sg.IsHolding, Sg.InventoryFile, Sg.Untagged);
+        PutBack(Antitode, nameof(Antitode), Sg.Antitode, file, held);
+        PutBack(TimeGun, nameof(TimeGun), Sg.TimeGun, file, held);
+        PutBack(GoldKey, nameof(GoldKey), Sg.GoldKey, file, held);
+        PutBack(BlueKey, nameof(BlueKey), Sg.BlueKey, file, held);
+        PutBack(Shovel, nameof(Shovel), Sg.Shovel, file, held);
+        PutBack(Crowbar, nameof(Crowbar), Sg.Crowbar, file, held);
+        PutBack(Wirecutter, nameof(Wirecutter), Sg.Wirecutter, file, held);
+        if (SaveGame.Exists(Sg.Maps, Sg.InventoryFile) && Present(Maps, nameof(Maps)))
+        {
+            Destroy(Maps);
+        }
+        RemoveIfDone(Lock, nameof(Lock), Sg.Lock, file);
+        RemoveIfDone(PadLock, nameof(PadLock), Sg.PadLock, file);
+        RemoveIfDone(Gravel, nameof(Gravel), Sg.Gravel, file);
+        RemoveIfDone(lasergate, nameof(lasergate), Sg.LaserGate, file);
+        if (SaveGame.Exists(Sg.Vault, file))
+        {
+            if (GameObject.FindWithTag(Sg.Vault) is { } vault)
+            {
+                vault.Transform.Rotation = SaveGame.Load(Sg.Vault, file, vault.Transform.Rotation);
+            }
+            else
+            {
+                Debug.Log($"SpawnManager: no object tagged \"{Sg.Vault}\"; the vault's turn is skipped.");
+            }
+        }
+        PutBack(Idcard, nameof(Idcard), Sg.IdCard, file, held);
+    }
+
+    private void FirstVisit(string file)
+    {
+        SaveGame.Save("Loaded", file, file);
+        (GameObject? Item, string Field, string Key)[] items = Items();
+        foreach ((GameObject? item, string field, string key) in items)
+        {
+            if (Present(item, field))
+            {
+                SaveGame.Save(key, item!.Transform.Position, file);
+            }
+        }
+        if (!SaveGame.FileExists(Sg.InventoryFile))
+        {
+            return;
+        }
+        foreach ((GameObject? item, string field, string key) in items)
+        {
+            if (SaveGame.Exists(key, Sg.InventoryFile))
+            {
+                MoveToVan(item, field);
+            }
+        }
+    }
+
+    private (GameObject? Item, string Field, string Key)[] Items() =>
+    [
+        (TimeGun, nameof(TimeGun), Sg.TimeGun),
+        (GoldKey, nameof(GoldKey), Sg.GoldKey),
+        (BlueKey, nameof(BlueKey), Sg.BlueKey),
+        (Shovel, nameof(Shovel), Sg.Shovel),
+        (Crowbar, nameof(Crowbar), Sg.Crowbar),
+        (Wirecutter, nameof(Wirecutter), Sg.Wirecutter),
+        (Idcard, nameof(Idcard), Sg.IdCard),
+        (Antitode, nameof(Antitode), Sg.Antitode),
+    ];
+
+    /// <summary>Into the van if carried; otherwise, unless it is in hand, where it was last left.</summary>
+    private void PutBack(GameObject? item, string field, string key, string file, string held)
+    {
+        if (SaveGame.Exists(key, Sg.InventoryFile))
+        {
+            MoveToVan(item, field);
+        }
+        else if (held != key && SaveGame.Exists(key, file) && Present(item, field))
+        {
+            item!.Transform.Position = SaveGame.Load(key, file, item.Transform.Position);
+        }
+    }
+
+    private void MoveToVan(GameObject? item, string field)
+    {
+        if (Present(item, field) && Present(VanSpawn, nameof(VanSpawn)))
+        {
+            item!.Transform.Position = VanSpawn!.Transform.Position;
+        }
+    }
+
+    private void RemoveIfDone(GameObject? target, string field, string key, string file)
+    {
+        if (SaveGame.Exists(key, file) && Present(target, field))
+        {
+            Destroy(target);
+        }
+    }
+
+    /// <summary>A step whose object the scene does not give is skipped, with a line, and the restore goes on.</summary>
+    private static bool Present(GameObject? target, string field)
+    {
+        if (GameObject.Exists(target))
+        {
+            return true;
+        }
+        Debug.Log($"SpawnManager: {field} is not set; that step is skipped.");
+        return false;
+    }
+}
