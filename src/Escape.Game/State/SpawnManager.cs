@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Escape.Engine;
 
 namespace Escape.Game;
