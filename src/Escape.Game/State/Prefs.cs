@@ -12,13 +12,13 @@ public sealed class Prefs : Component
         SaveGame.DeleteFile("Inventory");
         SaveGame.DeleteFile("Camp");
         SaveGame.DeleteFile("Military");
-        Transition.Fade("New Scene 1", Color.Black, 4f);
+        Transition.Fade(SceneNames.Opening, Color.Black, 4f);
     }
 
     /// <summary>Deletes the "NewGame" preference and loads "Demo" directly, without a fade.</summary>
     public void deleteGame()
     {
         UserPreferences.DeleteKey("NewGame");
-        SceneManager.LoadScene("Demo");
+        SceneManager.LoadScene(SceneNames.Demo);
     }
 }

@@ -1,0 +1,13 @@
+namespace Escape.Game;
+
+/// <summary>The scenes the game loads by name, in one table; names must match the build list exactly.</summary>
+public static class SceneNames
+{
+    public const string Start = "Start";
+    public const string Opening = "New Scene 1";
+    public const string Demo = "Demo";
+    public const string Office = "MINE/Demo";
+    public const string Camp = "Campu";
+    public const string MilitaryBase = "MINE/military scene";
+    public const string GameOver = "GameOver";
+}
