@@ -25,6 +25,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _shader;
     private readonly PrimitiveLibrary _primitives;
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<Light> _lights = new();
     private readonly List<Light> _localLights = new();
     private readonly Vector3[] _localLightPositions = new Vector3[MaxSceneLights];
@@ -147,6 +148,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Opaque shapes first, so see-through ones blend over what lies behind them.
             DrawRenderers(transparent: false);
             DrawRenderers(transparent: true);
+            world.FindObjectsOfType(_emitters);
+            DrawParticles();
         }
         finally
         {
@@ -167,6 +170,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(renderer.mesh) * objectMatrix);
             _shader.SetSurface(new Vector4(ColorConvert.ToLinear(renderer.color), renderer.color.A), ColorConvert.ToLinear(renderer.emission));
             Raylib.DrawMesh(_primitives.MeshOf(renderer.mesh), _primitives.MaterialOf(renderer.mesh), GlSpace.ToRaylibLayout(model));
+        }
+    }
+
+    /// <summary>Each particle as a small glowing sphere: its colour is all emission, so it shows in the dark; its alpha fades it out.</summary>
+    private void DrawParticles()
+    {
+        foreach (ParticleEmitter emitter in _emitters)
+        {
+            float diameter = emitter.size;
+            foreach (Particle particle in emitter.Particles)
+            {
+                Color c = emitter.ColorAt(particle);
+                Matrix4x4 objectMatrix = Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(particle.Position);
+                Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(PrimitiveMesh.Sphere) * objectMatrix);
+                // Fading out is fading to transparent, drawn last so it blends over the scene.
+                _shader.SetSurface(new Vector4(Vector3.Zero, MathX.Clamp01(c.A)), ColorConvert.ToLinear(c));
+                Raylib.DrawMesh(_primitives.MeshOf(PrimitiveMesh.Sphere), _primitives.MaterialOf(PrimitiveMesh.Sphere), GlSpace.ToRaylibLayout(model));
+            }
         }
     }
 
