@@ -1,28 +1,36 @@
 namespace Escape.Testing;
 
-/// <summary>A fresh temporary folder, deleted with everything in it on dispose.</summary>
+/// <summary>A fresh, empty folder for one test, deleted with everything in it when the test ends.</summary>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder(string prefix = "escape-test")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{prefix}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Path);
+        FullPath = Path.Combine(Path.GetTempPath(), "escape-tests", $"{prefix}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(FullPath);
     }
 
-    public string Path { get; }
+    public string FullPath { get; }
 
     /// <summary>The full path of a file in the folder.</summary>
-    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public string PathOf(string fileName) => Path.Combine(FullPath, fileName);
+
+    /// <summary>The names of the files in the folder, sorted.</summary>
+    public string[] FileNames()
+    {
+        string[] names = Directory.GetFiles(FullPath).Select(Path.GetFileName).OfType<string>().ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+        return names;
+    }
 
     public void Dispose()
     {
         try
         {
-            Directory.Delete(Path, recursive: true);
+            Directory.Delete(FullPath, recursive: true);
         }
         catch (IOException)
         {
-            // A writer thread may still hold a file for a moment; the OS cleans temp later.
+            // A writer thread may still hold a file for a moment: a failed cleanup must not fail the test.
         }
     }
 }

@@ -19,7 +19,7 @@ public sealed class TestHost : IDisposable
         {
             Input = Input,
             LogWriter = null,
-            DataDirectory = _saves.Path,
+            DataDirectory = _saves.FullPath,
             WriteSavesImmediately = true,
             RandomSeed = 12345,
             Scenes = scenes ?? (useGameContent ? GameContent.Source : null),
@@ -31,7 +31,7 @@ public sealed class TestHost : IDisposable
     public ScriptedInput Input { get; }
 
     /// <summary>The folder the world saves into.</summary>
-    public string SaveFolder => _saves.Path;
+    public string SaveFolder => _saves.FullPath;
 
     public DebugLog Log => World.Log;
 
