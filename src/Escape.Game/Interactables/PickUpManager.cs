@@ -24,11 +24,6 @@ public sealed class PickUpManager : Component
     /// <summary>True while this loose item was made kinematic because the player touches it.</summary>
     private bool touchingPlayer;
 
-    // The items whose release point a location remembers, in the order they are tested.
-    private static readonly string[] s_carriedItems =
-    [
-        Sg.TimeGun, Sg.GoldKey, Sg.BlueKey, Sg.Shovel, Sg.Crowbar, Sg.Wirecutter, Sg.IdCard, Sg.Antitode,
-    ];
 
     // Shapes this close to the item still touch it: the player's capsule stops up to its skin width
     // (0.08 by default) short of what it walks into.
@@ -95,7 +90,7 @@ public sealed class PickUpManager : Component
 
     private void SaveReleasePoint()
     {
-        foreach (string item in s_carriedItems)
+        foreach (string item in CarriedItems.Tags)
         {
             if (CompareTag(item))
             {

@@ -8,10 +8,6 @@ namespace Escape.Game;
 /// </summary>
 public sealed class InventorySaver : Component
 {
-    private static readonly string[] s_carriedItems =
-    [
-        Sg.TimeGun, Sg.GoldKey, Sg.BlueKey, Sg.Shovel, Sg.Crowbar, Sg.Wirecutter, Sg.IdCard, Sg.Antitode,
-    ];
 
     private readonly List<string> colliders = new();
 
@@ -36,7 +32,7 @@ public sealed class InventorySaver : Component
         }
         string tag = other.GameObject.Tag;
         colliders.Remove(tag);
-        foreach (string item in s_carriedItems)
+        foreach (string item in CarriedItems.Tags)
         {
             if (tag == item)
             {
