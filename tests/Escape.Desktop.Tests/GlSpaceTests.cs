@@ -31,7 +31,7 @@ public sealed class GlSpaceTests
         {
             // The mesh is read as game-local with Z mirrored, placed by the object, then mirrored into raylib space.
             Vector3 expected = GlSpace.Point(t.TransformPoint(GlSpace.Point(meshVertex)));
-            AssertClose(expected, Vector3.Transform(meshVertex, model));
+            ApproxAssert.Close(expected, Vector3.Transform(meshVertex, model));
         }
         // A mirror on each side keeps the handedness of the mesh, so front faces stay front faces.
         Assert.True(model.GetDeterminant() > 0f);
@@ -74,10 +74,5 @@ public sealed class GlSpaceTests
         Assert.True(clip.W > 0f, "the point is in front of raylib's camera");
         Assert.Equal(expected.X, screen.X, 1);
         Assert.Equal(expected.Y, screen.Y, 1);
-    }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 }

@@ -63,16 +63,8 @@ public sealed partial class PhysicsWorld
         (_triggerPairs, _triggerPairsNow) = (_triggerPairsNow, _triggerPairs);
     }
 
-    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
-    {
-        JBody ba = a.RigidBody;
-        JBody bb = b.RigidBody;
-        JQuaternion qa = ba.Orientation;
-        JQuaternion qb = bb.Orientation;
-        JVector pa = ba.Position;
-        JVector pb = bb.Position;
-        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
-    }
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b) =>
+        NarrowPhase.Overlap(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position);
 
     private void FindContactPairs()
     {
@@ -133,17 +125,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool WithinContactMargin(RigidBodyShape a, RigidBodyShape b)
-    {
-        JBody ba = a.RigidBody;
-        JBody bb = b.RigidBody;
-        JQuaternion qa = ba.Orientation;
-        JQuaternion qb = bb.Orientation;
-        JVector pa = ba.Position;
-        JVector pb = bb.Position;
-        // Distance reports false when the shapes overlap.
-        return !NarrowPhase.Distance(a, b, qa, qb, pa, pb, out _, out _, out _, out float gap) || gap < ContactMargin;
-    }
+    // Distance reports false when the shapes overlap.
+    private static bool WithinContactMargin(RigidBodyShape a, RigidBodyShape b) =>
+        !NarrowPhase.Distance(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position, out _, out _, out _, out float gap)
+        || gap < ContactMargin;
 
     /// <summary>Shapes this close still count as touching for the contact hooks.</summary>
     private const float ContactMargin = 0.02f;

@@ -36,14 +36,11 @@ public sealed partial class PhysicsWorld
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/> (a face exactly at it is a miss).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
         hit = default;
-        Vector3 dir = MathX.SafeNormalize(direction);
-        if (dir == Vector3.Zero || !(maxDistance > 0f))
+        if (!StartCast(direction, maxDistance, layerMask, triggers, out Vector3 dir))
         {
             return false;
         }
-        BeginQuery(layerMask, triggers, null, null, keepOverlaps: false);
         JVector o = PhysicsMath.ToJitter(origin);
         JVector d = PhysicsMath.ToJitter(dir);
         IDynamicTreeProxy? proxy;
@@ -68,10 +65,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider along a ray, nearest first, into <paramref name="results"/> (cleared first); returns how many.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
         results.Clear();
-        Vector3 dir = MathX.SafeNormalize(direction);
-        if (dir == Vector3.Zero || !(maxDistance > 0f))
+        if (!StartCast(direction, maxDistance, layerMask, triggers, out Vector3 dir))
         {
             return 0;
         }
@@ -79,7 +74,6 @@ public sealed partial class PhysicsWorld
         JVector d = PhysicsMath.ToJitter(dir);
         _queryProxies.Clear();
         _jitter.DynamicTree.Query(_queryProxies, o, d);
-        BeginQuery(layerMask, triggers, null, null, keepOverlaps: false);
         for (int i = 0; i < _queryProxies.Count; i++)
         {
             IDynamicTreeProxy proxy = _queryProxies[i];
@@ -105,14 +99,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Sweeps a sphere along a direction: the first collider its surface meets, with the distance its centre travelled.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
         hit = default;
-        Vector3 dir = MathX.SafeNormalize(direction);
-        if (dir == Vector3.Zero || !(maxDistance > 0f))
+        if (!StartCast(direction, maxDistance, layerMask, triggers, out Vector3 dir))
         {
             return false;
         }
-        BeginQuery(layerMask, triggers, null, null, keepOverlaps: false);
         JVector o = PhysicsMath.ToJitter(origin);
         JVector d = PhysicsMath.ToJitter(dir);
         float r = PhysicsMath.AtLeastMinimum(radius);
@@ -289,6 +280,19 @@ public sealed partial class PhysicsWorld
             }
         }
         return position;
+    }
+
+    /// <summary>Checks a cast's direction and length and, when there is something to cast, sets the query's filters.</summary>
+    private bool StartCast(Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out Vector3 dir)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        dir = MathX.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        BeginQuery(layerMask, triggers, null, null, keepOverlaps: false);
+        return true;
     }
 
     private void BeginQuery(int layerMask, QueryTriggers triggers, Collider? ignore, Transform? ignoreRoot, bool keepOverlaps)

@@ -51,7 +51,7 @@ public sealed class InstantiateTests
         Assert.NotSame(link.Bob.Bobcurve, copied.Bob.Bobcurve);
         Assert.Equal(link.Bob.Bobcurve.keys, copied.Bob.Bobcurve.keys);
         // The muzzle sits 1 forward of the gun; the gun faces +X after a 90° yaw.
-        AssertClose(new Vector3(6, 0, 0), copiedMuzzle.Position);
+        ApproxAssert.Close(new Vector3(6, 0, 0), copiedMuzzle.Position);
         Assert.True(template.IsTemplate);
         Assert.DoesNotContain(template, host.World.Objects);
         Assert.Same(copy, host.World.FindWithTag("TimeGun"));
@@ -73,7 +73,4 @@ public sealed class InstantiateTests
         Assert.Null(host.World.FindWithTag("Door"));
         Assert.Same(c, host.World.FindWithTag("door"));
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

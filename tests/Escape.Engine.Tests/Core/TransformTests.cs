@@ -18,12 +18,12 @@ public sealed class TransformTests
         child.SetParent(parent, worldPositionStays: false);
         child.LocalPosition = new Vector3(0, 0, 1);
 
-        AssertClose(new Vector3(12, 0, 0), child.Position);
-        AssertClose(Vector3.UnitX, child.Forward);
-        AssertClose(-Vector3.UnitZ, child.Right);
-        AssertClose(new Vector3(12, 0, 0), Vector3.Transform(Vector3.Zero, child.LocalToWorldMatrix));
-        AssertClose(new Vector3(0, 0, 1), parent.InverseTransformPoint(new Vector3(12, 0, 0)));
-        AssertClose(Vector3.UnitZ, parent.InverseTransformDirection(Vector3.UnitX));
+        ApproxAssert.Close(new Vector3(12, 0, 0), child.Position);
+        ApproxAssert.Close(Vector3.UnitX, child.Forward);
+        ApproxAssert.Close(-Vector3.UnitZ, child.Right);
+        ApproxAssert.Close(new Vector3(12, 0, 0), Vector3.Transform(Vector3.Zero, child.LocalToWorldMatrix));
+        ApproxAssert.Close(new Vector3(0, 0, 1), parent.InverseTransformPoint(new Vector3(12, 0, 0)));
+        ApproxAssert.Close(Vector3.UnitZ, parent.InverseTransformDirection(Vector3.UnitX));
     }
 
     [Fact]
@@ -36,14 +36,14 @@ public sealed class TransformTests
         Transform kept = host.Create("Kept").Transform;
         kept.Position = new Vector3(1, 2, 3);
         kept.SetParent(parent, worldPositionStays: true);
-        AssertClose(new Vector3(1, 2, 3), kept.Position);
-        AssertClose(new Vector3(-1, -3, -3), kept.LocalPosition);
+        ApproxAssert.Close(new Vector3(1, 2, 3), kept.Position);
+        ApproxAssert.Close(new Vector3(-1, -3, -3), kept.LocalPosition);
 
         Transform moved = host.Create("Moved").Transform;
         moved.Position = new Vector3(1, 2, 3);
         moved.SetParent(parent, worldPositionStays: false);
-        AssertClose(new Vector3(1, 2, 3), moved.LocalPosition);
-        AssertClose(new Vector3(-1, 7, -3), moved.Position);
+        ApproxAssert.Close(new Vector3(1, 2, 3), moved.LocalPosition);
+        ApproxAssert.Close(new Vector3(-1, 7, -3), moved.Position);
 
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(kept));
     }
@@ -66,7 +66,4 @@ public sealed class TransformTests
         Assert.Null(top.GetComponentInChildren<Recorder>());
         Assert.Same(bottom, top.GetComponentInChildren<Recorder>(includeInactive: true));
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Engine;
+using Escape.Testing;
 
 namespace Escape.Engine.Tests;
 
@@ -9,10 +10,10 @@ public sealed class MathXTests
     public void PositiveYawTurnsForwardIntoRight()
     {
         Quaternion yaw = MathX.FromEuler(0, 90, 0);
-        AssertClose(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, yaw));
+        ApproxAssert.Close(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, yaw));
         // Positive pitch tips forward down; positive roll turns right toward up.
-        AssertClose(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(90, 0, 0)));
-        AssertClose(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, MathX.FromEuler(0, 0, 90)));
+        ApproxAssert.Close(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(90, 0, 0)));
+        ApproxAssert.Close(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, MathX.FromEuler(0, 0, 90)));
     }
 
     [Theory]
@@ -55,7 +56,7 @@ public sealed class MathXTests
     {
         Vector3 direction = Vector3.Normalize(new Vector3(x, y, z));
         Quaternion q = MathX.LookRotation(direction, Vector3.UnitY);
-        AssertClose(direction, Vector3.Transform(Vector3.UnitZ, q));
+        ApproxAssert.Close(direction, Vector3.Transform(Vector3.UnitZ, q));
         Vector3 up = Vector3.Transform(Vector3.UnitY, q);
         Assert.True(Vector3.Dot(up, direction) < 1e-4f, "up must stay perpendicular to forward");
         if (MathF.Abs(direction.Y) < 0.99f)
@@ -84,13 +85,10 @@ public sealed class MathXTests
         Assert.Equal(-90f, MathX.SignedAngle(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY), 3);
         Assert.Equal(10f, MathX.Lerp(0f, 10f, 2f));
         Assert.Equal(0f, MathX.Lerp(0f, 10f, -1f));
-        AssertClose(new Vector3(5, 0, 0), MathX.Lerp(Vector3.Zero, new Vector3(10, 0, 0), 0.5f));
+        ApproxAssert.Close(new Vector3(5, 0, 0), MathX.Lerp(Vector3.Zero, new Vector3(10, 0, 0), 0.5f));
         Quaternion target = MathX.FromEuler(0, 90, 0);
         Assert.True(MathX.Angle(target, MathX.Slerp(Quaternion.Identity, target, 3f)) < 0.01f);
         Assert.Equal(45f, MathX.Angle(Quaternion.Identity, MathX.Slerp(Quaternion.Identity, target, 0.5f)), 2);
         Assert.Equal(350f, MathX.WrapDegrees(-10f));
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -2,15 +2,11 @@ using System.Numerics;
 
 namespace Escape.Engine.Tests;
 
+/// <summary>Approximate checks at the tolerance physics results are held to.</summary>
 internal static class PhysicsAssert
 {
-    public static void Close(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual} (tolerance {tolerance})");
-    }
+    // Physics settles to millimetres, so its checks are looser than the general default.
+    public static void Close(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) => ApproxAssert.Close(expected, actual, tolerance);
 
-    public static void Close(float expected, float actual, float tolerance = 1e-3f)
-    {
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual} (tolerance {tolerance})");
-    }
+    public static void Close(float expected, float actual, float tolerance = 1e-3f) => ApproxAssert.Close(expected, actual, tolerance);
 }

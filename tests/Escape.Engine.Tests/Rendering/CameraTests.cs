@@ -29,8 +29,8 @@ public sealed class CameraTests
         cam.Transform.Rotation = MathX.FromEuler(0, 90, 0);
 
         Ray centre = cam.ScreenPointToRay(new Vector3(800, 450, 0));
-        AssertClose(Vector3.UnitX, centre.Direction);
-        AssertClose(new Vector3(1 + cam.nearClipPlane, 2, 3), centre.Origin);
+        ApproxAssert.Close(Vector3.UnitX, centre.Direction);
+        ApproxAssert.Close(new Vector3(1 + cam.nearClipPlane, 2, 3), centre.Origin);
 
         // The top edge of the screen is half the vertical field of view above forward.
         Ray top = cam.ScreenPointToRay(new Vector3(800, 900, 0));
@@ -46,14 +46,11 @@ public sealed class CameraTests
         using TestHost host = new(useGameContent: false);
         Camera cam = host.Create<Camera>("Eyes");
         cam.Transform.Rotation = MathX.FromEuler(10, 20, 0);
-        AssertClose(cam.Transform.Position + cam.Transform.Forward * 5f, cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 5f)));
+        ApproxAssert.Close(cam.Transform.Position + cam.Transform.Forward * 5f, cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 5f)));
         Vector3 world = cam.ViewportToWorldPoint(new Vector3(0.2f, 0.9f, 7f));
         Vector3 screen = cam.WorldToScreenPoint(world);
         Assert.Equal(0.2f * host.World.Screen.Width, screen.X, 2);
         Assert.Equal(0.9f * host.World.Screen.Height, screen.Y, 2);
         Assert.Equal(7f, screen.Z, 3);
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

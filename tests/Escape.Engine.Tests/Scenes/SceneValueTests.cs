@@ -186,6 +186,5 @@ public sealed class SceneValueTests
         throw new ArgumentException($"No field {name}.", nameof(name));
     }
 
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
+    private static void AssertClose(Vector3 expected, Vector3 actual) => ApproxAssert.Close(expected, actual, 1e-5f);
 }

@@ -31,17 +31,8 @@ internal sealed class UiTestScene : IDisposable
     }
 
     /// <summary>An object with a layout rectangle under a parent (the canvas by default): pivot at its centre, anchors at a point.</summary>
-    public UiRect Element(string name, Vector2 center, Vector2 size, Component? parent = null, Vector2? anchor = null)
-    {
-        GameObject obj = Host.Create(name);
-        obj.Transform.SetParent((parent ?? Canvas).Transform, worldPositionStays: false);
-        UiRect rect = obj.AddComponent<UiRect>();
-        rect.anchorMin = anchor ?? Vector2.Zero;
-        rect.anchorMax = anchor ?? Vector2.Zero;
-        rect.anchoredPosition = center;
-        rect.sizeDelta = size;
-        return rect;
-    }
+    public UiRect Element(string name, Vector2 center, Vector2 size, Component? parent = null, Vector2? anchor = null) =>
+        UiElements.Create(Host, name, parent ?? Canvas, center, size, anchor);
 
     /// <summary>An element with an image that takes the pointer, anchored at the parent's lower-left corner.</summary>
     public UiImage Image(string name, Vector2 center, Vector2 size, Component? parent = null) =>

@@ -41,17 +41,8 @@ public sealed class LookpadTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private GameObject Element(string name, Component parent, Vector2 centre, Vector2 size)
-    {
-        GameObject obj = _host.Create(name);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        UiRect rect = obj.AddComponent<UiRect>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.Zero;
-        rect.anchoredPosition = centre;
-        rect.sizeDelta = size;
-        return obj;
-    }
+    private GameObject Element(string name, Component parent, Vector2 centre, Vector2 size) =>
+        UiElements.Create(_host, name, parent, centre, size).GameObject;
 
     private void Frame(Vector2 pointer, bool held, float frameTime)
     {

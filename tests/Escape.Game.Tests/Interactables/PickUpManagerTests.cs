@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Engine;
+using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
@@ -25,7 +26,7 @@ public sealed class PickUpManagerTests : IDisposable
         Assert.False(Body(item).isKinematic);
         Assert.True(Body(item).useGravity);
         Assert.False(Box(item).isTrigger);
-        AssertClose(at, item.Transform.Position);
+        ApproxAssert.Close(at, item.Transform.Position);
     }
 
     private static void AssertHeld(PickUpRig rig, PickUpManager item)
@@ -34,12 +35,10 @@ public sealed class PickUpManagerTests : IDisposable
         Assert.True(Body(item).isKinematic);
         Assert.False(Body(item).useGravity);
         Assert.True(Box(item).isTrigger);
-        AssertClose(rig.Hold.Position, item.Transform.Position);
+        ApproxAssert.Close(rig.Hold.Position, item.Transform.Position);
         Assert.True(MathX.Angle(rig.Hold.Rotation, item.Transform.Rotation) < 0.05f, $"item turned {MathX.Angle(rig.Hold.Rotation, item.Transform.Rotation)} degrees off the hold point");
     }
 
-    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     private static PickUpManager HeldItem(PickUpRig rig, string tag)
     {
@@ -98,7 +97,7 @@ public sealed class PickUpManagerTests : IDisposable
         rig.Step(40);
         Assert.True(Vector3.Distance(lying, rig.PlayerPosition) > 0.5f, "the player walked");
         AssertHeld(rig, item);
-        AssertClose(Vector3.Zero, item.Transform.LocalPosition);
+        ApproxAssert.Close(Vector3.Zero, item.Transform.LocalPosition);
     }
 
     [Fact]
@@ -155,8 +154,8 @@ public sealed class PickUpManagerTests : IDisposable
         float pitchRad = pitchDown * MathX.Deg2Rad;
         Vector3 forward = new(MathF.Sin(yawRad) * MathF.Cos(pitchRad), -MathF.Sin(pitchRad), MathF.Cos(yawRad) * MathF.Cos(pitchRad));
         // A continuous force acting for one step: force × step ÷ mass, not force ÷ mass as an impulse would give.
-        AssertClose(forward * force * OneStep / mass, Body(item).Velocity, 1e-4f);
-        AssertClose(releasePoint, rig.Saved(Sg.Crowbar, Sg.HeistFile)!.Value, 1e-5f);
+        ApproxAssert.Close(forward * force * OneStep / mass, Body(item).Velocity, 1e-4f);
+        ApproxAssert.Close(releasePoint, rig.Saved(Sg.Crowbar, Sg.HeistFile)!.Value, 1e-5f);
     }
 
     [Fact]
@@ -178,8 +177,8 @@ public sealed class PickUpManagerTests : IDisposable
         Assert.True(MathF.Abs(velocity.X) < 1e-4f && MathF.Abs(velocity.Z) < 1e-4f, $"straight down: v {velocity}");
         rig.Step(60);
         Vector3 landed = item.Transform.Position;
-        AssertClose(new Vector3(releasePoint.X, PickUpRig.ItemSize / 2f, releasePoint.Z), landed, 0.02f);
-        AssertClose(releasePoint, rig.Saved(Sg.GoldKey, Sg.HeistFile)!.Value, 1e-5f);
+        ApproxAssert.Close(new Vector3(releasePoint.X, PickUpRig.ItemSize / 2f, releasePoint.Z), landed, 0.02f);
+        ApproxAssert.Close(releasePoint, rig.Saved(Sg.GoldKey, Sg.HeistFile)!.Value, 1e-5f);
     }
 
     [Theory]
@@ -201,7 +200,7 @@ public sealed class PickUpManagerTests : IDisposable
         rig.Step(40);
 
         Assert.True(Vector3.Distance(releasePoint, item.Transform.Position) > 0.3f, "the item flew on after the save");
-        AssertClose(releasePoint, rig.Saved(tag, Sg.HeistFile)!.Value, 1e-5f);
+        ApproxAssert.Close(releasePoint, rig.Saved(tag, Sg.HeistFile)!.Value, 1e-5f);
         Assert.All(s_carried.Where(t => t != tag), other => Assert.Null(rig.Saved(other, Sg.HeistFile)));
     }
 
@@ -244,7 +243,7 @@ public sealed class PickUpManagerTests : IDisposable
             Vector3? saved = rig.Saved(Sg.IdCard, file);
             if (file == location)
             {
-                AssertClose(releasePoint, saved!.Value, 1e-5f);
+                ApproxAssert.Close(releasePoint, saved!.Value, 1e-5f);
             }
             else
             {
@@ -287,7 +286,7 @@ public sealed class PickUpManagerTests : IDisposable
         rig.Throw(item);
 
         Assert.True(Vector3.Distance(first, second) > 1f, "the second throw was made elsewhere");
-        AssertClose(second, rig.Saved(Sg.Wirecutter, Sg.HeistFile)!.Value, 1e-5f);
+        ApproxAssert.Close(second, rig.Saved(Sg.Wirecutter, Sg.HeistFile)!.Value, 1e-5f);
     }
 
     [Fact]
@@ -309,7 +308,7 @@ public sealed class PickUpManagerTests : IDisposable
         // The throw's force is never applied to the now kinematic item, and its save names where it lay.
         rig.Step(30);
         AssertHeld(rig, item);
-        AssertClose(lying, rig.Saved(Sg.BlueKey, Sg.HeistFile)!.Value, 1e-5f);
+        ApproxAssert.Close(lying, rig.Saved(Sg.BlueKey, Sg.HeistFile)!.Value, 1e-5f);
     }
 
     /// <summary>A player standing still with the motor off: its capsule neither moves nor steps aside, so the contact holds.</summary>
@@ -381,7 +380,7 @@ public sealed class PickUpManagerTests : IDisposable
         rig.Host.Input.Release(Key.W);
 
         Assert.True(Body(item).isKinematic, "the player leans on it");
-        AssertClose(standing, item.Transform.Position, 0.01f);
+        ApproxAssert.Close(standing, item.Transform.Position, 0.01f);
         Assert.True(standing.Z - rig.PlayerPosition.Z < PickUpRig.PlayerRadius + 0.25f, $"the player reached it: at {rig.PlayerPosition}");
 
         rig.Host.Input.Hold(Key.S);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Engine;
+using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
@@ -58,15 +59,6 @@ internal sealed class TouchRig
         }
     }
 
-    private UiRect Element(string name, Component parent, Vector2 centre, Vector2 size, Vector2? anchor = null)
-    {
-        GameObject obj = _rig.Host.Create(name);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        UiRect rect = obj.AddComponent<UiRect>();
-        rect.anchorMin = anchor ?? Vector2.Zero;
-        rect.anchorMax = anchor ?? Vector2.Zero;
-        rect.anchoredPosition = centre;
-        rect.sizeDelta = size;
-        return rect;
-    }
+    private UiRect Element(string name, Component parent, Vector2 centre, Vector2 size, Vector2? anchor = null) =>
+        UiElements.Create(_rig.Host, name, parent, centre, size, anchor);
 }
