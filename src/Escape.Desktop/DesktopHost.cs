@@ -67,8 +67,6 @@ internal static class DesktopHost
             error.WriteLine("error: " + problem);
             return ExitCodes.CannotStart;
         }
-        // Temporary: F and G to try the props with, until the player's own use button lands (see the file).
-        TryOutKeys.AddTo(world);
 
         using UiPainter ui = new();
         renderer.DrawUi = ui.Draw;

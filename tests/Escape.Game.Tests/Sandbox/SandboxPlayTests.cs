@@ -211,6 +211,8 @@ public sealed class SandboxPlayTests : IDisposable
     public void WithTouchTheUseButtonSitsAtTheLowerRightAndReportsItsPress()
     {
         Start(touch: true);
+        // It shows while something usable is in front of the player.
+        _host.Run(() => Player.GetComponent<FirstPersonController>()!.BtnActive());
         FixedButton button = Assert.IsType<FixedButton>(_host.World.FindObjectOfType<FixedButton>());
         Vector2 centre = button.GetComponent<UiRect>()!.Rect.Center;
         Assert.True(centre.X > 1440f && centre.Y < 480f, $"the button is not at the lower right: {centre}");
