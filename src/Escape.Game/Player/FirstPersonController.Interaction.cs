@@ -202,17 +202,21 @@ public sealed partial class FirstPersonController
         string tag = target.Tag;
         if (tag == Sg.DoorTag)
         {
-            if (Find<DoorManager>(target) is not { } door)
+            if (target.GetComponent<DoorManager>() is { } door)
             {
-                return;
-            }
-            if (!door.locked())
-            {
-                door.OpenDoor(Transform);
+                if (!door.locked())
+                {
+                    door.OpenDoor(Transform);
+                }
+                else
+                {
+                    HandleSubs("This Door is Locked");
+                }
             }
             else
             {
-                HandleSubs("This Door is Locked");
+                // Another kind of hinged door opens as it would for anyone (a locked one refuses by itself).
+                Find<HingedDoor>(target)?.OpenDoor(Transform);
             }
         }
         else if (tag == "DrawerDoor")
@@ -429,12 +433,8 @@ public sealed partial class FirstPersonController
 
     private void SendEnemyHere()
     {
-        if (enemy is null)
-        {
-            Debug.LogError($"{GameObject.Name}: FirstPersonController has no enemy to alert.");
-            return;
-        }
-        enemy.GetComponent<AICharacterControl>()?.SetTarget(Transform.Position);
+        // A scene without an enemy (the sandbox) has nobody to hear it.
+        enemy?.GetComponent<AICharacterControl>()?.SetTarget(Transform.Position);
     }
 
     /// <summary>Starts a timed use of <paramref name="time"/> seconds on a target that must keep the tag <paramref name="Itag"/>.</summary>

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Escape.Engine;
+using Escape.Testing;
+
+namespace Escape.Game.Tests;
+
+/// <summary>
+/// A location scene of the game played through the player: walk up to things, aim, press Space, hold
+/// steady, look away. Sounds go to a silent output that keeps what played.
+/// </summary>
+internal sealed class LocationRig : IDisposable
+{
+    /// <summary>How far from the camera the player usually stands from what it uses.</summary>
+    public const float UseDistance = 1.2f;
+
+    private static readonly float[] s_bearings = [180f, 0f, 90f, 270f, 135f, 225f, 45f, 315f];
+
+    public LocationRig(string scene = "MINE/Demo", Action<TestHost>? beforeLoad = null)
+    {
+        Sg.ResetForTests();
+        Player.ResetForTests();
+        Host = new TestHost();
+        Host.World.Screen.Resize(1920, 1080);
+        Audio = new SilentAudioOutput();
+        SoundManager.Of(Host.World).Output = Audio;
+        beforeLoad?.Invoke(Host);
+        Load(scene);
+    }
+
+    public TestHost Host { get; }
+
+    public SilentAudioOutput Audio { get; }
+
+    public FirstPersonController Hands => Host.World.FindWithTag(Tags.Player)!.GetComponent<FirstPersonController>()!;
+
+    public Transform PlayerBody => Hands.Transform;
+
+    public GameObject? Held => GameObject.Exists(Hands.PickedUpObject) ? Hands.PickedUpObject : null;
+
+    /// <summary>The subtitle on screen, or null when none is.</summary>
+    public string? Subtitle => Hands.SubPanel!.ActiveInHierarchy ? Hands.SubText!.text : null;
+
+    public bool UseButtonShown => Hands.pickupbtn!.GameObject.ActiveInHierarchy;
+
+    public bool LabelShown => Hands.DescText!.GameObject.ActiveInHierarchy;
+
+    public bool BarShown => Hands.progressbar!.GameObject.ActiveInHierarchy;
+
+    public AICharacterControl Enemy => Hands.enemy!.GetComponent<AICharacterControl>()!;
+
+    /// <summary>Loads a scene as a fresh start and lets its first frames (restore, carried item) run.</summary>
+    public void Load(string scene)
+    {
+        Host.LoadScene(scene);
+        Host.Step(30);
+    }
+
+    /// <summary>Every active component of a type in the world.</summary>
+    public List<T> All<T>() where T : Component
+    {
+        List<T> found = new();
+        Host.World.FindObjectsOfType(found);
+        return found;
+    }
+
+    public GameObject Tagged(string tag) =>
+        Host.World.FindWithTag(tag) ?? throw new InvalidOperationException($"no active object tagged \"{tag}\" in {Host.World.ActiveScene.Name}");
+
+    /// <summary>Names of the clips started so far, in order.</summary>
+    public List<string> Played => Audio.Played.Select(v => v.Clip.Name).ToList();
+
+    /// <summary>True while a looping or one-shot voice of that clip plays.</summary>
+    public bool Playing(string clip) => Audio.Voices.Any(v => v.Clip.Name == clip);
+
+    /// <summary>
+    /// Stands the player on the floor beside the target and points the crosshair at its collider, so
+    /// the ray's hit lies <paramref name="reach"/> from the camera; the next physics step targets it.
+    /// Tries the sides of the target in turn until the view is clear.
+    /// </summary>
+    public void AimAt(GameObject target, float reach = UseDistance)
+    {
+        Vector3 centre = Centre(target);
+        foreach (float bearing in s_bearings)
+        {
+            if (TryStand(target, centre, bearing, reach))
+            {
+                Host.Step(2);
+                if (Hands.interactedObject == target || !FirstPersonController.RecognisedTags.Contains(target.Tag))
+                {
+                    return;
+                }
+            }
+        }
+        throw new InvalidOperationException($"no clear view of {target.Name} ({target.Tag}) at {centre} from {reach} m");
+    }
+
+    /// <summary>Points the view straight up, at nothing.</summary>
+    public void LookAway()
+    {
+        Host.Run(() => SetPitch(85f));
+        Host.Step(2);
+    }
+
+    /// <summary>Presses Space for one frame.</summary>
+    public void PressUse()
+    {
+        Host.Input.Tap(Key.Space);
+        Host.Step(1);
+    }
+
+    /// <summary>Walks up to an item and takes it; the take happens at the end of the frame.</summary>
+    public GameObject Take(string tag)
+    {
+        GameObject item = Tagged(tag);
+        AimAt(item);
+        PressUse();
+        Host.Step(2);
+        if (Held != item)
+        {
+            throw new InvalidOperationException($"{tag} was not taken");
+        }
+        return item;
+    }
+
+    public void Click(UiButton button)
+    {
+        Host.Input.PointerPosition = button.GetComponent<UiRect>()!.Rect.Center;
+        Host.Input.Click();
+        Host.Step(1);
+    }
+
+    /// <summary>Every save file's text by name: what a refused use must leave as it was.</summary>
+    public Dictionary<string, string> SaveFiles()
+    {
+        // The test host writes saves through at once.
+        return Directory.GetFiles(Host.SaveFolder, "*.json")
+            .ToDictionary(path => Path.GetFileName(path), File.ReadAllText);
+    }
+
+    private bool _disposed;
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Host.Dispose();
+        Sg.ResetForTests();
+        Player.ResetForTests();
+    }
+
+    /// <summary>The world centre of the first collider on the object.</summary>
+    public static Vector3 Centre(GameObject target)
+    {
+        Transform t = target.Transform;
+        return target.GetComponent<Collider>() switch
+        {
+            BoxCollider box => t.TransformPoint(box.center),
+            SphereCollider sphere => t.TransformPoint(sphere.center),
+            CapsuleCollider capsule => t.TransformPoint(capsule.center),
+            _ => t.Position,
+        };
+    }
+
+    private bool TryStand(GameObject target, Vector3 centre, float bearing, float reach)
+    {
+        return Host.Run(() =>
+        {
+            Camera camera = Hands.m_Camera!;
+            float eyeHeight = camera.Transform.LocalPosition.Y;
+            float feetToCentre = Hands.m_CharacterController!.height * 0.5f;
+            Vector3 away = new(MathF.Sin(bearing * MathX.Deg2Rad), 0f, MathF.Cos(bearing * MathX.Deg2Rad));
+            // First from the usual distance, then moved so the surface the ray meets is at the reach asked.
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                float horizontal = attempt == 0 ? UseDistance : _lastHorizontal;
+                Vector3 spot = centre + away * horizontal;
+                float standY = FloorUnder(spot) + feetToCentre + 0.02f;
+                Vector3 eye = new(spot.X, standY + eyeHeight, spot.Z);
+                Vector3 body = eye - new Vector3(0f, eyeHeight, 0f);
+                if (Physics.CheckSphere(body, 0.3f, ~Layers.MaskOf(Layers.Player), QueryTriggers.Ignore)
+                    || Physics.CheckSphere(body + new Vector3(0, 0.5f, 0), 0.3f, ~Layers.MaskOf(Layers.Player), QueryTriggers.Ignore))
+                {
+                    return false;
+                }
+                Face(body, centre - eye);
+                Ray ray = camera.ScreenPointToRay(new Vector3(960f, 540f, 0f));
+                if (!Physics.Raycast(ray, out RaycastHit hit, 50f, Hands.PlayerMask) || hit.Collider.GameObject != target)
+                {
+                    return false;
+                }
+                float surface = Vector3.Distance(camera.Transform.Position, hit.Point);
+                _lastHorizontal = MathF.Max(0.3f, horizontal + (reach - surface) * horizontal / Vector3.Distance(eye, centre));
+                if (MathF.Abs(surface - reach) < 0.01f)
+                {
+                    return true;
+                }
+            }
+            return true;
+        });
+    }
+
+    private float _lastHorizontal;
+
+    private static float FloorUnder(Vector3 point)
+    {
+        Vector3 from = new(point.X, MathF.Max(point.Y, 0.25f), point.Z);
+        return Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 10f, ~Layers.MaskOf(Layers.Player), QueryTriggers.Ignore)
+            ? hit.Point.Y
+            : 0f;
+    }
+
+    private void Face(Vector3 body, Vector3 look)
+    {
+        PlayerBody.Position = body;
+        float yaw = MathF.Atan2(look.X, look.Z) * MathX.Rad2Deg;
+        PlayerBody.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
+        float flat = MathF.Sqrt(look.X * look.X + look.Z * look.Z);
+        SetPitch(MathF.Atan2(look.Y, flat) * MathX.Rad2Deg);
+    }
+
+    private void SetPitch(float degreesUp)
+    {
+        FirstPersonController hands = Hands;
+        hands.rotation = degreesUp;
+        Transform camera = hands.m_Camera!.Transform;
+        camera.LocalEulerAngles = new Vector3(-degreesUp, 0f, 0f);
+    }
+}

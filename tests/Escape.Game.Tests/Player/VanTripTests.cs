@@ -1,0 +1,219 @@
+using System.Numerics;
+using Escape.Engine;
+using Escape.Testing;
+
+namespace Escape.Game.Tests;
+
+/// <summary>The van across real scene loads: what it writes when used, what arrives, and what a return visit restores.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class VanTripTests : IDisposable
+{
+    private static readonly Vector3 s_carried = new(0f, 0f, -1f);
+
+    private readonly LocationRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private TestHost Host => _rig.Host;
+
+    private FirstPersonController Hands => _rig.Hands;
+
+    private SpawnManager Spawner => _rig.All<SpawnManager>()[0];
+
+    private Vector3 VanSpawn => Spawner.VanSpawn!.Transform.Position;
+
+    private bool InInventory(string key) => Host.Run(() => SaveGame.Exists(key, Sg.InventoryFile));
+
+    private bool InFile(string key, string file) => Host.Run(() => SaveGame.Exists(key, file));
+
+    private void TakeTheMap()
+    {
+        _rig.AimAt(_rig.Tagged(Sg.Maps));
+        _rig.PressUse();
+        Host.Step(2);
+    }
+
+    /// <summary>Puts an item in the van's load area and lets the physics list it.</summary>
+    private void LoadIntoVan(string tag)
+    {
+        GameObject item = _rig.Tagged(tag);
+        Host.Run(() => item.Transform.Position = VanSpawn);
+        Host.RunFor(1f);
+        Assert.Contains(tag, Hands.inventorySaver!.GetColliders());
+    }
+
+    private void UseVan()
+    {
+        _rig.AimAt(_rig.Tagged("Map"));
+        _rig.PressUse();
+        Host.Step(1);
+    }
+
+    /// <summary>Clicks a destination on the open map and waits for the new location's first frames.</summary>
+    private void TravelBy(string button, string scene)
+    {
+        UiButton target = Hands.Map!.Transform.Find("Board/" + button)!.GameObject.GetComponent<UiButton>()!;
+        _rig.Click(target);
+        Host.StepUntil(() => Host.World.ActiveScene.Name == scene, maxFrames: 120);
+        Host.Step(30);
+    }
+
+    [Fact]
+    public void WithoutTheMapTheVanOnlySaysSoAndThePlayerCanStillMove()
+    {
+        UseVan();
+        Assert.Equal("You need the map to use the Van", _rig.Subtitle);
+        Assert.True(Hands.canmove);
+        Assert.False(Hands.Map!.ActiveInHierarchy);
+        Assert.False(InInventory(Sg.IsHolding));
+    }
+
+    [Fact]
+    public void WithTheMapTheVanWritesTheLoadTheHeldItemAndTheShotsThenOpensTheMap()
+    {
+        TakeTheMap();
+        LoadIntoVan(Sg.BlueKey);
+        Assert.True(InFile(Sg.BlueKey, Sg.HeistFile));
+        GameObject crowbar = _rig.Take(Sg.Crowbar);
+        Assert.True(InFile(Sg.Crowbar, Sg.HeistFile));
+
+        UseVan();
+
+        Assert.Equal(s_carried, Host.Run(() => SaveGame.Load(Sg.BlueKey, Sg.InventoryFile, Vector3.Zero)));
+        Assert.False(InFile(Sg.BlueKey, Sg.HeistFile));
+        Assert.Equal(Sg.Crowbar, Host.Run(() => SaveGame.Load(Sg.IsHolding, Sg.InventoryFile, "")));
+        Assert.False(InInventory(Sg.Crowbar));
+        Assert.False(InFile(Sg.Crowbar, Sg.HeistFile));
+        Assert.Equal(5f, Host.Run(() => SaveGame.Load("bulletcount", Sg.InventoryFile, 0f)));
+        Assert.Same(crowbar, _rig.Held);
+
+        Assert.False(Hands.canmove);
+        Assert.True(Hands.Map!.ActiveInHierarchy);
+        Assert.False(Hands.HomeButton!.interactable);
+        Assert.True(DisplayFlags.For(Host.World).UiWantsPointer);
+
+        // Closing the map gives movement back.
+        _rig.Click(Hands.CloseButton!);
+        Assert.True(Hands.canmove);
+        Assert.False(Hands.Map.ActiveInHierarchy);
+        Assert.False(DisplayFlags.For(Host.World).UiWantsPointer);
+
+        // Used again with empty hands, "Holding" goes.
+        Host.Input.Tap(FirstPersonController.DropKey);
+        Host.Step(1);
+        UseVan();
+        Assert.False(InInventory(Sg.IsHolding));
+    }
+
+    [Fact]
+    public void TheHomeButtonWorksOnceTheFriendHereIsCured()
+    {
+        TakeTheMap();
+        _rig.Take(Sg.Antitode);
+        _rig.AimAt(_rig.Tagged("Friend"));
+        _rig.PressUse();
+        Host.RunFor(3.2f);
+        UseVan();
+        Assert.True(Hands.HomeButton!.interactable);
+    }
+
+    [Fact]
+    public void ATripCarriesTheVansLoadAndTheHeldItemToTheNextLocation()
+    {
+        TakeTheMap();
+        LoadIntoVan(Sg.GoldKey);
+        _rig.Take(Sg.Crowbar);
+        UseVan();
+        TravelBy("Camp Button", SceneNames.Camp);
+
+        Assert.Equal(2, Host.World.ActiveScene.BuildIndex);
+        Assert.True(Hands.canmove);
+        // The gold key arrives at this van's drop point, and the crowbar is in hand again.
+        GameObject key = _rig.Tagged(Sg.GoldKey);
+        Assert.True(Vector3.Distance(key.Transform.Position, VanSpawn) < 1f, $"the key is at {key.Transform.Position}, the van's drop point at {VanSpawn}");
+        Assert.Equal(Sg.Crowbar, _rig.Held?.Tag);
+        Assert.Contains("Pickup", _rig.Played);
+        // The camp's file keeps the key's own place from the scene, not the van's.
+        Vector3 recorded = Host.Run(() => SaveGame.Load(Sg.GoldKey, Sg.CampFile, Vector3.Zero));
+        Assert.True(Vector3.Distance(recorded, VanSpawn) > 1f);
+        // Nothing else moved into the van.
+        Assert.True(Vector3.Distance(_rig.Tagged(Sg.Shovel).Transform.Position, VanSpawn) > 1f);
+        Assert.Empty(Host.Errors);
+    }
+
+    [Fact]
+    public void AReturnVisitRestoresThrownItemsAndWhatWasOpenedButLeavesTheHeldItemAlone()
+    {
+        TakeTheMap();
+        // Dig, cut, unlock and open the vault; throw the shovel somewhere; leave holding the crowbar.
+        _rig.Take(Sg.Shovel);
+        _rig.AimAt(_rig.Tagged(Sg.Gravel));
+        _rig.PressUse();
+        Host.RunFor(5.3f);
+        _rig.Take(Sg.Wirecutter);
+        _rig.AimAt(_rig.Tagged(Sg.Wire));
+        _rig.PressUse();
+        Host.RunFor(3.3f);
+        _rig.Take(Sg.GoldKey);
+        _rig.AimAt(_rig.Tagged(Sg.Lock));
+        _rig.PressUse();
+        Host.RunFor(3f);
+        _rig.Take(Sg.IdCard);
+        _rig.AimAt(_rig.Tagged(Sg.Scanner));
+        _rig.PressUse();
+        Host.RunFor(5.5f);
+        Quaternion vaultOpen = _rig.Tagged(Sg.Vault).Transform.Rotation;
+
+        GameObject shovel = _rig.Take(Sg.Shovel);
+        Host.Input.Tap(FirstPersonController.DropKey);
+        Host.Step(1);
+        Vector3 released = Host.Run(() => SaveGame.Load(Sg.Shovel, Sg.HeistFile, Vector3.Zero));
+        Assert.True(Vector3.Distance(released, shovel.Transform.Position) < 0.2f);
+        Host.RunFor(1.5f);
+        GameObject crowbar = _rig.Take(Sg.Crowbar);
+        Vector3 crowbarHome = Host.Run(() => SaveGame.Load(Sg.Crowbar, Sg.HeistFile, Vector3.Zero));
+
+        UseVan();
+        TravelBy("Camp Button", SceneNames.Camp);
+        UseVan();
+        TravelBy("Office Button", SceneNames.Office);
+
+        Assert.Equal(1, Host.World.ActiveScene.BuildIndex);
+        foreach (string gone in new[] { Sg.Lock, Sg.Gravel, Sg.LaserGate, Sg.Maps })
+        {
+            Assert.Null(Host.World.FindWithTag(gone));
+        }
+        Assert.NotNull(Host.World.FindWithTag(Sg.PadLock));
+        Assert.NotNull(Host.World.FindWithTag(Sg.WoodBar));
+        ApproxAssert.Close(vaultOpen, _rig.Tagged(Sg.Vault).Transform.Rotation);
+        // The shovel is back where it left the hand, before it fell.
+        Vector3 shovelNow = _rig.Tagged(Sg.Shovel).Transform.Position;
+        Assert.True(MathF.Abs(shovelNow.X - released.X) < 0.3f && MathF.Abs(shovelNow.Z - released.Z) < 0.3f, $"the shovel is at {shovelNow}, it was thrown from {released}");
+        // The crowbar came back in hand: the restore did not put it at its old place.
+        Assert.Equal(Sg.Crowbar, _rig.Held?.Tag);
+        Assert.True(Vector3.Distance(_rig.Held!.Transform.Position, crowbarHome) > 0.5f);
+        _ = crowbar;
+        Assert.Empty(Host.Errors);
+    }
+
+    [Fact]
+    public void AFirstVisitWithCarriedItemsOnlyMovesThemToTheVan()
+    {
+        _rig.Dispose();
+        using LocationRig rig = new(SceneNames.Camp, host => host.Run(() =>
+        {
+            SaveGame.Save(Sg.Shovel, s_carried, Sg.InventoryFile);
+            SaveGame.Save(Sg.Maps, Sg.Maps, Sg.InventoryFile);
+        }));
+        SpawnManager spawner = rig.All<SpawnManager>()[0];
+        Vector3 van = spawner.VanSpawn!.Transform.Position;
+        Assert.True(Vector3.Distance(rig.Tagged(Sg.Shovel).Transform.Position, van) < 1f);
+        foreach (string other in new[] { Sg.Crowbar, Sg.Wirecutter, Sg.TimeGun, Sg.IdCard, Sg.Antitode, Sg.BlueKey })
+        {
+            Assert.True(Vector3.Distance(rig.Tagged(other).Transform.Position, van) > 1f, $"{other} moved to the van");
+        }
+        // A first visit leaves the map in place even when the player has one.
+        Assert.NotNull(rig.Host.World.FindWithTag(Sg.Maps));
+        Assert.Equal(Sg.CampFile, rig.Host.Run(() => SaveGame.Load("Loaded", Sg.CampFile, "")));
+    }
+}
