@@ -49,9 +49,22 @@ internal static class DesktopHost
     private static int RunWorld(DesktopOptions options, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
     {
         RaylibInput input = new(alwaysReportMovement: options.Touch);
+        SessionScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = SessionScript.Parse(File.ReadAllText(scriptPath), input);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                error.WriteLine($"error: {scriptPath}: {e.Message}");
+                return ExitCodes.CannotStart;
+            }
+        }
         using World world = new(new WorldOptions
         {
-            Input = input,
+            Input = script ?? (IInputSource)input,
             Renderer = renderer,
             Scenes = scenes,
             DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
@@ -73,11 +86,12 @@ internal static class DesktopHost
         UiInput uiInput = UiSystem.For(world).Input;
 
         using FrameStats stats = new();
-        PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null, lookWithMouse: !options.Touch);
+        PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null && script is null, lookWithMouse: !options.Touch);
         int frames = 0;
         int appliedFrameRate = 0;
         long last = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit)
+               && script is not { Finished: true })
         {
             int frameRate = world.TargetFrameRate > 0 ? world.TargetFrameRate : DefaultFrameRate;
             if (frameRate != appliedFrameRate)
@@ -113,6 +127,7 @@ internal static class DesktopHost
                 continue;
             }
 
+            script?.BeforeFrame(world, shot => renderer.RenderAndSave(world, shot), error);
             world.Step(delta);
             stats.Record(world.Timings);
             frames++;

@@ -18,6 +18,9 @@ internal sealed record DesktopOptions
     /// <summary>Folder for saves and settings; null uses the per-user data folder.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>A session script to play (see <see cref="SessionScript"/>); the program quits when it ends.</summary>
+    public string? ScriptPath { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

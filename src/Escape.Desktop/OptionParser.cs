@@ -22,9 +22,11 @@ internal static class OptionParser
           --screenshot PATH   save the last frame as a PNG file at PATH before quitting
           --data-dir DIR      keep saves and settings in DIR instead of the per-user data folder
           --size WxH          window size in pixels (default 1280x720)
+          --script PATH       play a scripted session from PATH (keys, turns, clicks, waits,
+                              screenshots) and quit when it ends
           --help, -h          show this text
 
-        Keys: W A S D or arrows walk, Left Shift runs, Space uses, E fires, mouse looks,
+        Keys: W A S D or arrows walk, Left Shift runs, Space uses, Q drops, E fires, mouse looks,
         Escape frees the mouse (click to capture it again), F11 toggles fullscreen, F3 shows timings.
         """;
 
@@ -61,6 +63,7 @@ internal static class OptionParser
                 case "--screenshot":
                 case "--data-dir":
                 case "--size":
+                case "--script":
                     break;
                 default:
                     return OptionParseResult.Fail($"unknown option '{arg}' (see --help)");
@@ -104,6 +107,9 @@ internal static class OptionParser
                         return OptionParseResult.Fail($"--size needs WIDTHxHEIGHT with each side from {MinimumSide} to {MaximumSide}, not '{value}'");
                     }
                     options = options with { Width = width, Height = height };
+                    break;
+                case "--script":
+                    options = options with { ScriptPath = value };
                     break;
             }
         }

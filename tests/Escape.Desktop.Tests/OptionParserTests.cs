@@ -19,13 +19,14 @@ public sealed class OptionParserTests
     [Fact]
     public void EveryOptionIsReadWithItsValue()
     {
-        DesktopOptions options = Parsed("--scene", "Sandbox", "--touch", "--frames", "240", "--screenshot", "out/shot.png", "--data-dir", "saves", "--size", "800x600");
+        DesktopOptions options = Parsed("--scene", "Sandbox", "--touch", "--frames", "240", "--screenshot", "out/shot.png", "--data-dir", "saves", "--size", "800x600", "--script", "play.txt");
         Assert.Equal("Sandbox", options.Scene);
         Assert.True(options.Touch);
         Assert.Equal(240, options.Frames);
         Assert.Equal("out/shot.png", options.ScreenshotPath);
         Assert.Equal("saves", options.DataDirectory);
         Assert.Equal((800, 600), (options.Width, options.Height));
+        Assert.Equal("play.txt", options.ScriptPath);
     }
 
     [Theory]
@@ -55,7 +56,7 @@ public sealed class OptionParserTests
     [Fact]
     public void TheHelpTextNamesEveryOption()
     {
-        foreach (string option in new[] { "--scene", "--touch", "--frames", "--screenshot", "--data-dir", "--size", "--help" })
+        foreach (string option in new[] { "--scene", "--touch", "--frames", "--screenshot", "--data-dir", "--size", "--script", "--help" })
         {
             Assert.Contains(option, OptionParser.HelpText, StringComparison.Ordinal);
         }

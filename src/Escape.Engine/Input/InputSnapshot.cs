@@ -31,4 +31,7 @@ public sealed class InputSnapshot
 
     /// <summary>Drives a named axis directly (a gamepad stick, a test), overriding the keyboard for this frame.</summary>
     public void SetAxis(string name, float value) => Axes[name] = value;
+
+    /// <summary>The value an axis was driven to this frame, if the source drove it.</summary>
+    public bool TryGetAxis(string name, out float value) => Axes.TryGetValue(name, out value);
 }

@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using Escape.Engine;
+
+namespace Escape.Desktop;
+
+/// <summary>
+/// A scripted play session for the desktop (<c>--script FILE</c>): keys, mouse turns, clicks on named
+/// buttons, a move of the player, waits in game seconds and screenshots, one command a line. It drives
+/// the real window, so what it captures is what a player would see.
+/// </summary>
+/// <remarks>
+/// Commands (<c>#</c> starts a comment):
+/// <c>wait SECONDS</c>, <c>press KEY</c> (one frame), <c>hold KEY</c>, <c>release KEY</c>,
+/// <c>turn DX DY</c> (mouse axes for one frame), <c>goto X Y Z YAW</c> (the player's position and
+/// heading in degrees), <c>click NAME</c> (the active button of that object name),
+/// <c>shot PATH</c> (save this frame as PNG).
+/// </remarks>
+internal sealed class SessionScript : IInputSource
+{
+    private readonly IInputSource _inner;
+    private readonly List<Command> _commands;
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _tapped = new();
+    private readonly List<UiButton> _buttons = new();
+    private int _next;
+    private double _waitUntil = double.NegativeInfinity;
+    private Vector2? _turn;
+    private Vector2? _clickAt;
+    private int _clickFrames;
+
+    private SessionScript(IInputSource inner, List<Command> commands)
+    {
+        _inner = inner;
+        _commands = commands;
+    }
+
+    /// <summary>True once every command has run.</summary>
+    public bool Finished => _next >= _commands.Count && _clickFrames == 0;
+
+    /// <summary>Reads a script; a line it does not understand is an error naming the line.</summary>
+    public static SessionScript Parse(string text, IInputSource inner)
+    {
+        List<Command> commands = new();
+        string[] lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+            string[] words = line.Trim().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+            commands.Add(ParseCommand(words, n + 1));
+        }
+        return new SessionScript(inner, commands);
+    }
+
+    /// <summary>Runs the commands due before this frame; <paramref name="screenshot"/> saves a frame.</summary>
+    public void BeforeFrame(World world, Func<string, bool> screenshot, TextWriter error)
+    {
+        while (_next < _commands.Count && world.Clock.UnscaledTime >= _waitUntil)
+        {
+            Command c = _commands[_next++];
+            switch (c.Verb)
+            {
+                case "wait":
+                    _waitUntil = world.Clock.UnscaledTime + c.Numbers[0];
+                    return;
+                case "press":
+                    _tapped.Add(c.Key);
+                    return;
+                case "hold":
+                    _held.Add(c.Key);
+                    break;
+                case "release":
+                    _held.Remove(c.Key);
+                    break;
+                case "turn":
+                    _turn = new Vector2(c.Numbers[0], c.Numbers[1]);
+                    return;
+                case "goto":
+                    Move(world, c.Numbers);
+                    break;
+                case "click":
+                    if (!Click(world, c.Text))
+                    {
+                        error.WriteLine($"script line {c.Line}: no active button named '{c.Text}'");
+                    }
+                    return;
+                case "shot":
+                    if (!screenshot(c.Text))
+                    {
+                        error.WriteLine($"script line {c.Line}: could not write {c.Text}");
+                    }
+                    break;
+            }
+        }
+    }
+
+    public void Sample(InputSnapshot snapshot)
+    {
+        _inner.Sample(snapshot);
+        foreach (Key key in _held)
+        {
+            snapshot.SetKey(key, true);
+        }
+        foreach (Key key in _tapped)
+        {
+            snapshot.SetKey(key, true);
+        }
+        _tapped.Clear();
+        if (_turn is { } turn)
+        {
+            snapshot.SetAxis("Mouse X", turn.X);
+            snapshot.SetAxis("Mouse Y", turn.Y);
+            _turn = null;
+        }
+        if (_clickAt is { } at && _clickFrames > 0)
+        {
+            // Down for one frame at the button, then up: a click.
+            snapshot.PointerPosition = at;
+            snapshot.SetMouseButton(0, _clickFrames == 2);
+            _clickFrames--;
+        }
+    }
+
+    private static void Move(World world, float[] n)
+    {
+        using WorldScope scope = world.Enter();
+        if (world.FindWithTag(Tags.Player) is not { } player)
+        {
+            return;
+        }
+        player.Transform.Position = new Vector3(n[0], n[1], n[2]);
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, n[3] * MathX.Deg2Rad);
+    }
+
+    private bool Click(World world, string name)
+    {
+        using WorldScope scope = world.Enter();
+        _buttons.Clear();
+        world.FindObjectsOfType(_buttons);
+        foreach (UiButton button in _buttons)
+        {
+            if (button.GameObject.Name == name && button.GameObject.ActiveInHierarchy)
+            {
+                _clickAt = button.GetComponent<UiRect>()?.Rect.Center;
+                _clickFrames = _clickAt is null ? 0 : 2;
+                return _clickAt is not null;
+            }
+        }
+        return false;
+    }
+
+    private static Command ParseCommand(string[] words, int line)
+    {
+        string verb = words[0].ToLowerInvariant();
+        string rest = string.Join(' ', words.Skip(1));
+        return verb switch
+        {
+            "wait" => new Command(verb, line, Numbers(words, 1, line), default, rest),
+            "turn" => new Command(verb, line, Numbers(words, 2, line), default, rest),
+            "goto" => new Command(verb, line, Numbers(words, 4, line), default, rest),
+            "press" or "hold" or "release" => new Command(verb, line, [], KeyOf(words, line), rest),
+            "click" or "shot" when rest.Length > 0 => new Command(verb, line, [], default, rest),
+            _ => throw new FormatException($"script line {line}: cannot read '{string.Join(' ', words)}'"),
+        };
+    }
+
+    private static float[] Numbers(string[] words, int count, int line)
+    {
+        if (words.Length != count + 1)
+        {
+            throw new FormatException($"script line {line}: '{words[0]}' takes {count} number(s)");
+        }
+        float[] numbers = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (!float.TryParse(words[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) || !float.IsFinite(numbers[i]))
+            {
+                throw new FormatException($"script line {line}: '{words[i + 1]}' is not a number");
+            }
+        }
+        return numbers;
+    }
+
+    private static Key KeyOf(string[] words, int line)
+    {
+        if (words.Length == 2 && Enum.TryParse(words[1], ignoreCase: true, out Key key) && key != Key.None)
+        {
+            return key;
+        }
+        throw new FormatException($"script line {line}: '{string.Join(' ', words)}' needs one key name");
+    }
+
+    private readonly record struct Command(string Verb, int Line, float[] Numbers, Key Key, string Text);
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Escape.Engine;
+using Escape.Testing;
+
+namespace Escape.Desktop.Tests;
+
+public sealed class SessionScriptTests
+{
+    private sealed class NoInput : IInputSource
+    {
+        public void Sample(InputSnapshot snapshot)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData("jump 3", "line 1: cannot read 'jump 3'")]
+    [InlineData("# fine\nwait", "line 2: 'wait' takes 1 number(s)")]
+    [InlineData("wait soon", "line 1: 'soon' is not a number")]
+    [InlineData("wait NaN", "line 1: 'NaN' is not a number")]
+    [InlineData("goto 1 2 3", "line 1: 'goto' takes 4 number(s)")]
+    [InlineData("press Spacebar", "line 1: 'press Spacebar' needs one key name")]
+    [InlineData("hold W S", "line 1: 'hold W S' needs one key name")]
+    [InlineData("shot", "line 1: cannot read 'shot'")]
+    public void BadLinesAreRefusedNamingTheLine(string text, string message)
+    {
+        FormatException e = Assert.Throws<FormatException>(() => SessionScript.Parse(text, new NoInput()));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void CommandsRunInOrderWaitingInGameSecondsWithKeysTurnsAndMoves()
+    {
+        using TestHost host = new(useGameContent: false);
+        GameObject player = host.Create("Player");
+        player.Tag = Tags.Player;
+        SessionScript script = SessionScript.Parse(
+            """
+            # walk, look, move
+            hold W
+            press Space
+            wait 0.5
+            turn 3 -2
+            goto 1 0.9 -2 90
+            release W
+            shot first.png
+            """, new NoInput());
+        List<string> shots = new();
+        InputSnapshot snapshot = new();
+        List<(bool W, bool Space, float MouseX)> frames = new();
+        for (int i = 0; i < 60 && !script.Finished; i++)
+        {
+            script.BeforeFrame(host.World, path => { shots.Add(path); return true; }, TextWriter.Null);
+            snapshot = new InputSnapshot();
+            script.Sample(snapshot);
+            frames.Add((snapshot.IsKeyHeld(Key.W), snapshot.IsKeyHeld(Key.Space), snapshot.TryGetAxis("Mouse X", out float x) ? x : 0f));
+            host.Step(1, 0.1f);
+        }
+        Assert.True(script.Finished);
+        Assert.Equal(["first.png"], shots);
+        // Space for the first frame only; W from the start until released; the turn in one frame after the wait.
+        Assert.True(frames[0].W && frames[0].Space);
+        Assert.False(frames[1].Space);
+        int turned = frames.FindIndex(f => f.MouseX == 3f);
+        Assert.InRange(turned, 5, 8);
+        Assert.Single(frames, f => f.MouseX != 0f);
+        Assert.False(frames[^1].W);
+        ApproxAssert.Close(new Vector3(1, 0.9f, -2), player.Transform.Position);
+        ApproxAssert.Close(Vector3.UnitX, player.Transform.Forward, 1e-3f);
+    }
+}
