@@ -29,6 +29,10 @@ public sealed class InteractionTests : IDisposable
     [InlineData("Vault")]
     public void AimingAtAKnownThingShowsItsTagAndTheUseButton(string tag)
     {
+        if (tag == Sg.GoldKey)
+        {
+            _rig.Unbury();
+        }
         _rig.AimAt(_rig.Tagged(tag));
         Assert.True(_rig.LabelShown);
         Assert.Equal(tag, Hands.DescText!.text);
@@ -105,6 +109,10 @@ public sealed class InteractionTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void ARefusedUseShowsItsSubtitleAndChangesNothing(string target, string? holding, string subtitle)
     {
+        if (holding == Sg.GoldKey)
+        {
+            _rig.Unbury();
+        }
         GameObject? tool = holding is null ? null : _rig.Take(holding);
         GameObject aimed = target == "LockedDoor" ? Door(locked: true).GameObject : _rig.Tagged(target);
         Quaternion rotation = aimed.Transform.Rotation;
@@ -174,6 +182,7 @@ public sealed class InteractionTests : IDisposable
     [Fact]
     public void UnlockingTheLockFillsTheBarOverTwoSecondsOfSteadyAimThenSavesAndDropsTheKey()
     {
+        _rig.Unbury();
         GameObject key = _rig.Take(Sg.GoldKey);
         GameObject lockObject = _rig.Tagged(Sg.Lock);
         DoorManager door = _rig.All<DoorManager>().First(d => d.locks.Contains(lockObject));
@@ -299,6 +308,9 @@ public sealed class InteractionTests : IDisposable
         Assert.Equal("Friend", Heist("CanEscape"));
         Assert.Null(antidote.Transform.Parent);
 
+        // Wherever the vial fell, it is put on the floor beside him and taken again.
+        Host.Run(() => antidote.Transform.Position = friend.Transform.Position + new Vector3(0f, 0.1f, -1.2f));
+        Host.RunFor(0.5f);
         _rig.Take(Sg.Antitode);
         _rig.AimAt(friend);
         _rig.PressUse();

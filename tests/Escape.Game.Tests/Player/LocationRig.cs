@@ -13,7 +13,10 @@ internal sealed class LocationRig : IDisposable
     /// <summary>How far from the camera the player usually stands from what it uses.</summary>
     public const float UseDistance = 1.2f;
 
-    private static readonly float[] s_bearings = [180f, 0f, 90f, 270f, 135f, 225f, 45f, 315f];
+    private static readonly float[] s_bearings = Enumerable.Range(0, 16).Select(i => i * 22.5f).ToArray();
+
+    // Closer stands for things in tight corners.
+    private static readonly float[] s_stands = [UseDistance, 0.9f, 0.7f];
 
     public LocationRig(string scene = "MINE/Demo", Action<TestHost>? beforeLoad = null)
     {
@@ -52,6 +55,8 @@ internal sealed class LocationRig : IDisposable
     public void Load(string scene)
     {
         Host.LoadScene(scene);
+        // Without the head bob, which sways the eyes a few centimetres off the line being aimed along.
+        Host.Run(() => Hands.m_UseHeadBob = false);
         Host.Step(30);
     }
 
@@ -63,8 +68,24 @@ internal sealed class LocationRig : IDisposable
         return found;
     }
 
-    public GameObject Tagged(string tag) =>
-        Host.World.FindWithTag(tag) ?? throw new InvalidOperationException($"no active object tagged \"{tag}\" in {Host.World.ActiveScene.Name}");
+    /// <summary>The active object with the tag that the aiming ray can meet (one with a collider), else the first.</summary>
+    public GameObject Tagged(string tag)
+    {
+        GameObject[] all = Host.World.FindGameObjectsWithTag(tag);
+        if (all.Length == 0)
+        {
+            throw new InvalidOperationException($"no active object tagged \"{tag}\" in {Host.World.ActiveScene.Name}");
+        }
+        return all.FirstOrDefault(o => o.GetComponent<Collider>() is not null) ?? all[0];
+    }
+
+    /// <summary>Clears the gravel off the buried gold key without the hands, for tests about the key itself.</summary>
+    public GameObject Unbury()
+    {
+        Host.Run(() => Component.Destroy(Tagged(Sg.Gravel)));
+        Host.Step(2);
+        return Tagged(Sg.GoldKey);
+    }
 
     /// <summary>Names of the clips started so far, in order.</summary>
     public List<string> Played => Audio.Played.Select(v => v.Clip.Name).ToList();
@@ -74,24 +95,33 @@ internal sealed class LocationRig : IDisposable
 
     /// <summary>
     /// Stands the player on the floor beside the target and points the crosshair at its collider, so
-    /// the ray's hit lies <paramref name="reach"/> from the camera; the next physics step targets it.
-    /// Tries the sides of the target in turn until the view is clear.
+    /// the ray's hit lies <paramref name="reach"/> from the camera (or anywhere within the hands' reach
+    /// when not given); the next physics step targets it. Tries the sides of the target in turn, and
+    /// closer stands, until the view is clear.
     /// </summary>
-    public void AimAt(GameObject target, float reach = UseDistance)
+    public void AimAt(GameObject target, float? reach = null)
     {
         Vector3 centre = Centre(target);
-        foreach (float bearing in s_bearings)
+        _lastProblem = "";
+        foreach (float stand in s_stands)
         {
-            if (TryStand(target, centre, bearing, reach))
+            foreach (float bearing in s_bearings)
             {
+                if (!TryStand(target, centre, bearing, stand, reach))
+                {
+                    continue;
+                }
                 Host.Step(2);
-                if (Hands.interactedObject == target || !FirstPersonController.RecognisedTags.Contains(target.Tag))
+                bool targeted = Hands.interactedObject == target;
+                bool inReach = (reach ?? 0f) <= FirstPersonController.Reach;
+                if (targeted == inReach || !FirstPersonController.RecognisedTags.Contains(target.Tag))
                 {
                     return;
                 }
+                _lastProblem += $"\n stood at {PlayerBody.Position} but the hands found {Hands.interactedObject?.Name ?? "nothing"}";
             }
         }
-        throw new InvalidOperationException($"no clear view of {target.Name} ({target.Tag}) at {centre} from {reach} m");
+        throw new InvalidOperationException($"no clear view of {target.Name} ({target.Tag}) at {centre} from {reach?.ToString() ?? "within reach"}; last try: {_lastProblem}");
     }
 
     /// <summary>Points the view straight up, at nothing.</summary>
@@ -117,7 +147,8 @@ internal sealed class LocationRig : IDisposable
         Host.Step(2);
         if (Held != item)
         {
-            throw new InvalidOperationException($"{tag} was not taken");
+            throw new InvalidOperationException(
+                $"{tag} was not taken: aiming at {Hands.interactedObject?.Name ?? "nothing"}, holding {Held?.Name ?? "nothing"}, player at {PlayerBody.Position}, item at {item.Transform.Position}");
         }
         return item;
     }
@@ -126,7 +157,8 @@ internal sealed class LocationRig : IDisposable
     {
         Host.Input.PointerPosition = button.GetComponent<UiRect>()!.Rect.Center;
         Host.Input.Click();
-        Host.Step(1);
+        // Down in one frame, up in the next: the click lands on the second.
+        Host.Step(2);
     }
 
     /// <summary>Every save file's text by name: what a refused use must leave as it was.</summary>
@@ -164,7 +196,7 @@ internal sealed class LocationRig : IDisposable
         };
     }
 
-    private bool TryStand(GameObject target, Vector3 centre, float bearing, float reach)
+    private bool TryStand(GameObject target, Vector3 centre, float bearing, float stand, float? wanted)
     {
         return Host.Run(() =>
         {
@@ -173,40 +205,70 @@ internal sealed class LocationRig : IDisposable
             float feetToCentre = Hands.m_CharacterController!.height * 0.5f;
             Vector3 away = new(MathF.Sin(bearing * MathX.Deg2Rad), 0f, MathF.Cos(bearing * MathX.Deg2Rad));
             // First from the usual distance, then moved so the surface the ray meets is at the reach asked.
-            for (int attempt = 0; attempt < 3; attempt++)
+            for (int attempt = 0; attempt < 5; attempt++)
             {
-                float horizontal = attempt == 0 ? UseDistance : _lastHorizontal;
+                float horizontal = attempt == 0 ? stand : _lastHorizontal;
                 Vector3 spot = centre + away * horizontal;
-                float standY = FloorUnder(spot) + feetToCentre + 0.02f;
+                // Just clear of the floor, so the player does not drop onto it and move the aim.
+                float standY = FloorUnder(spot) + feetToCentre + 0.001f;
                 Vector3 eye = new(spot.X, standY + eyeHeight, spot.Z);
                 Vector3 body = eye - new Vector3(0f, eyeHeight, 0f);
-                if (Physics.CheckSphere(body, 0.3f, ~Layers.MaskOf(Layers.Player), QueryTriggers.Ignore)
-                    || Physics.CheckSphere(body + new Vector3(0, 0.5f, 0), 0.3f, ~Layers.MaskOf(Layers.Player), QueryTriggers.Ignore))
+                if (!RoomToStand(body))
                 {
+                    _lastProblem += $"\n no room to stand at {body}";
                     return false;
                 }
                 Face(body, centre - eye);
                 Ray ray = camera.ScreenPointToRay(new Vector3(960f, 540f, 0f));
                 if (!Physics.Raycast(ray, out RaycastHit hit, 50f, Hands.PlayerMask) || hit.Collider.GameObject != target)
                 {
+                    _lastProblem += $"\n from {eye} the ray meets {(hit.Collider is null ? "nothing" : hit.Collider.GameObject.Name + " at " + hit.Point + " from " + ray.Origin + " along " + ray.Direction)}";
                     return false;
                 }
                 float surface = Vector3.Distance(camera.Transform.Position, hit.Point);
+                if (wanted is null && surface < FirstPersonController.Reach - 0.15f)
+                {
+                    return true;
+                }
+                float reach = wanted ?? FirstPersonController.Reach - 0.3f;
                 _lastHorizontal = MathF.Max(0.3f, horizontal + (reach - surface) * horizontal / Vector3.Distance(eye, centre));
                 if (MathF.Abs(surface - reach) < 0.01f)
                 {
                     return true;
                 }
             }
-            return true;
+            _lastProblem += $"\n from bearing {bearing} the distance to the surface would not settle at {wanted}";
+            return wanted is null;
         });
     }
 
     private float _lastHorizontal;
 
+    private string _lastProblem = "";
+
+    /// <summary>The capsule with its skin fits here, so the controller will not push the player aside.</summary>
+    private bool RoomToStand(Vector3 body)
+    {
+        CharacterController controller = Hands.m_CharacterController!;
+        float radius = controller.radius + controller.skinWidth + 0.02f;
+        // Above the floor at the bottom, up to the head at the top.
+        float low = radius + 0.01f - controller.height * 0.5f;
+        float high = controller.height * 0.5f - radius;
+        int solids = ~Layers.MaskOf(Layers.Player);
+        for (float y = low; y <= high + 1e-3f; y += (high - low) / 2f)
+        {
+            if (Physics.CheckSphere(body + new Vector3(0f, y, 0f), radius, solids, QueryTriggers.Ignore))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static float FloorUnder(Vector3 point)
     {
-        Vector3 from = new(point.X, MathF.Max(point.Y, 0.25f), point.Z);
+        // From knee height: lower things are floor or a step to stand on; higher ones (tables) are not.
+        Vector3 from = new(point.X, 0.5f, point.Z);
         return Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 10f, ~Layers.MaskOf(Layers.Player), QueryTriggers.Ignore)
             ? hit.Point.Y
             : 0f;
@@ -215,6 +277,10 @@ internal sealed class LocationRig : IDisposable
     private void Face(Vector3 body, Vector3 look)
     {
         PlayerBody.Position = body;
+        // Whatever fall the player was in before the move is over.
+        Hands.m_MoveDir = Vector3.Zero;
+        // The head bob of the last steps would shift the eyes off the line being aimed along.
+        Hands.m_Camera!.Transform.LocalPosition = Hands.m_OriginalCameraPosition;
         float yaw = MathF.Atan2(look.X, look.Z) * MathX.Rad2Deg;
         PlayerBody.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
         float flat = MathF.Sqrt(look.X * look.X + look.Z * look.Z);

@@ -55,7 +55,9 @@ public sealed class VanTripTests : IDisposable
         UiButton target = Hands.Map!.Transform.Find("Board/" + button)!.GameObject.GetComponent<UiButton>()!;
         _rig.Click(target);
         Host.StepUntil(() => Host.World.ActiveScene.Name == scene, maxFrames: 120);
+        Host.Run(() => Hands.m_UseHeadBob = false);
         Host.Step(30);
+        Assert.False(DisplayFlags.For(Host.World).UiWantsPointer, "the map panel of the last location still holds the pointer");
     }
 
     [Fact]
@@ -145,7 +147,8 @@ public sealed class VanTripTests : IDisposable
     public void AReturnVisitRestoresThrownItemsAndWhatWasOpenedButLeavesTheHeldItemAlone()
     {
         TakeTheMap();
-        // Dig, cut, unlock and open the vault; throw the shovel somewhere; leave holding the crowbar.
+        // Dig, cut the wire (the cutter is thrown from the hand as it is done), unlock and open the
+        // vault; leave holding the crowbar.
         _rig.Take(Sg.Shovel);
         _rig.AimAt(_rig.Tagged(Sg.Gravel));
         _rig.PressUse();
@@ -154,6 +157,7 @@ public sealed class VanTripTests : IDisposable
         _rig.AimAt(_rig.Tagged(Sg.Wire));
         _rig.PressUse();
         Host.RunFor(3.3f);
+        Vector3 released = Host.Run(() => SaveGame.Load(Sg.Wirecutter, Sg.HeistFile, Vector3.Zero));
         _rig.Take(Sg.GoldKey);
         _rig.AimAt(_rig.Tagged(Sg.Lock));
         _rig.PressUse();
@@ -163,14 +167,9 @@ public sealed class VanTripTests : IDisposable
         _rig.PressUse();
         Host.RunFor(5.5f);
         Quaternion vaultOpen = _rig.Tagged(Sg.Vault).Transform.Rotation;
-
-        GameObject shovel = _rig.Take(Sg.Shovel);
-        Host.Input.Tap(FirstPersonController.DropKey);
-        Host.Step(1);
-        Vector3 released = Host.Run(() => SaveGame.Load(Sg.Shovel, Sg.HeistFile, Vector3.Zero));
-        Assert.True(Vector3.Distance(released, shovel.Transform.Position) < 0.2f);
-        Host.RunFor(1.5f);
-        GameObject crowbar = _rig.Take(Sg.Crowbar);
+        Host.RunFor(1f);
+        Assert.True(Vector3.Distance(released, _rig.Tagged(Sg.Wirecutter).Transform.Position) > 0.05f, "the cutter never fell from where it left the hand");
+        _rig.Take(Sg.Crowbar);
         Vector3 crowbarHome = Host.Run(() => SaveGame.Load(Sg.Crowbar, Sg.HeistFile, Vector3.Zero));
 
         UseVan();
@@ -186,13 +185,12 @@ public sealed class VanTripTests : IDisposable
         Assert.NotNull(Host.World.FindWithTag(Sg.PadLock));
         Assert.NotNull(Host.World.FindWithTag(Sg.WoodBar));
         ApproxAssert.Close(vaultOpen, _rig.Tagged(Sg.Vault).Transform.Rotation);
-        // The shovel is back where it left the hand, before it fell.
-        Vector3 shovelNow = _rig.Tagged(Sg.Shovel).Transform.Position;
-        Assert.True(MathF.Abs(shovelNow.X - released.X) < 0.3f && MathF.Abs(shovelNow.Z - released.Z) < 0.3f, $"the shovel is at {shovelNow}, it was thrown from {released}");
+        // The cutter is back where it left the hand (it has had a few frames to settle since).
+        Vector3 cutterNow = _rig.Tagged(Sg.Wirecutter).Transform.Position;
+        Assert.True(MathF.Abs(cutterNow.X - released.X) < 0.3f && MathF.Abs(cutterNow.Z - released.Z) < 0.3f, $"the cutter is at {cutterNow}, it was thrown from {released}");
         // The crowbar came back in hand: the restore did not put it at its old place.
         Assert.Equal(Sg.Crowbar, _rig.Held?.Tag);
         Assert.True(Vector3.Distance(_rig.Held!.Transform.Position, crowbarHome) > 0.5f);
-        _ = crowbar;
         Assert.Empty(Host.Errors);
     }
 

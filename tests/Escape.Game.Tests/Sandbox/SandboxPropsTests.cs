@@ -21,6 +21,8 @@ public sealed class SandboxPropsTests : IDisposable
 
     public SandboxPropsTests()
     {
+        // The last location played in this process would otherwise still give the save file.
+        Sg.ResetForTests();
         _host.LoadScene("Sandbox");
         SoundManager.Of(_host.World).Output = new SilentAudioOutput();
         _host.RunFor(2f);
