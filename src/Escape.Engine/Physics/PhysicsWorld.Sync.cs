@@ -258,6 +258,11 @@ public sealed partial class PhysicsWorld
             body.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
             rb._appliedFreeze = rb.freezeRotation;
         }
+        if (first || rb._appliedContinuous != rb.continuousCollision)
+        {
+            body.EnableCcd = rb.continuousCollision;
+            rb._appliedContinuous = rb.continuousCollision;
+        }
         if (first || rb._appliedMass != rb.mass)
         {
             rb._appliedMass = rb.mass;

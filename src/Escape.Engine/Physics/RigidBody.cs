@@ -28,6 +28,12 @@ public sealed class RigidBody : Component
     /// <summary>Keeps the body from turning; contacts and forces only move it.</summary>
     public bool freezeRotation;
 
+    /// <summary>
+    /// Sweeps the body between steps so it cannot pass through a thin floor or wall when fast: for
+    /// small thrown or falling things, which would otherwise cross a 10 cm floor in one 0.02 s step at a few m/s.
+    /// </summary>
+    public bool continuousCollision;
+
     // Physics state, owned by PhysicsWorld; a copy made by Instantiate starts clean.
     internal PhysicsWorld? _physics;
     internal int _slot = -1;
@@ -41,6 +47,7 @@ public sealed class RigidBody : Component
     internal float _appliedDrag;
     internal float _appliedAngularDrag;
     internal bool _appliedFreeze;
+    internal bool _appliedContinuous;
     internal int _syncedVersion;
     internal Vector3 _force;
     internal Vector3 _acceleration;

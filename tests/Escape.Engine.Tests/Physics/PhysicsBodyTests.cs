@@ -55,6 +55,30 @@ public sealed class PhysicsBodyTests
         Assert.Equal(useGravity, rb.Transform.Position.Y < 6f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnlyContinuousCollisionKeepsAThinFastItemFromPassingThroughAThinFloor(bool continuous)
+    {
+        // A key-sized plate hurled down at 12 m/s onto a 10 cm slab: 24 cm a step, more than twice the slab.
+        using PhysicsScene scene = new();
+        scene.Box("Slab", new Vector3(0f, -0.05f, 0f), new Vector3(4f, 0.1f, 4f));
+        RigidBody key = scene.DynamicBox("Key", new Vector3(0f, 0.5f, 0f), new Vector3(0.07f, 0.012f, 0.15f), mass: 0.5f);
+        key.continuousCollision = continuous;
+        key.Velocity = new Vector3(0f, -12f, 0f);
+
+        scene.Step(100);
+
+        if (continuous)
+        {
+            PhysicsAssert.Close(0.006f, key.Transform.Position.Y, 0.01f);
+        }
+        else
+        {
+            Assert.True(key.Transform.Position.Y < -0.1f, $"the key stayed on the slab at {key.Transform.Position.Y}");
+        }
+    }
+
     [Fact]
     public void AFallingBoxComesToRestOnTheFloorAndSleeps()
     {

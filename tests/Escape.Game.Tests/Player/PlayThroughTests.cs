@@ -1,0 +1,88 @@
+using System.Numerics;
+using Escape.Engine;
+using Escape.Testing;
+
+namespace Escape.Game.Tests;
+
+/// <summary>Each location done in the order of play, every lock with its tool, up to the way home.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class PlayThroughTests
+{
+    public static TheoryData<string> Locations() => new() { SceneNames.Office, SceneNames.Camp, SceneNames.MilitaryBase };
+
+    [Theory]
+    [MemberData(nameof(Locations))]
+    public void EveryLockAndDeviceGivesWayToItsToolInTheOrderOfPlay(string scene)
+    {
+        using LocationRig rig = new(scene);
+        TestHost host = rig.Host;
+        string file = host.Run(Sg.GetSceneFile);
+
+        void Use(string tag, float seconds)
+        {
+            rig.AimAt(rig.Tagged(tag));
+            rig.PressUse();
+            host.RunFor(seconds);
+        }
+
+        Use(Sg.Maps, 0.2f);
+        rig.Take(Sg.Shovel);
+        Use(Sg.Gravel, 5.3f);
+        rig.Take(Sg.GoldKey);
+        Use(Sg.Lock, 3f);
+        rig.Take(Sg.Crowbar);
+        Use(Sg.WoodBar, 6f);
+        rig.Take(Sg.BlueKey);
+        Use(Sg.PadLock, 3f);
+        rig.Take(Sg.Wirecutter);
+        Use(Sg.Wire, 3.3f);
+        rig.Take(Sg.IdCard);
+        Use(Sg.Scanner, 5.5f);
+        rig.Take(Sg.Antitode);
+        Use("Friend", 3.3f);
+
+        foreach (string gone in new[] { Sg.Maps, Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.Wire, Sg.LaserGate })
+        {
+            Assert.True(host.World.FindWithTag(gone) is null, $"{scene}: the {gone} is still there");
+        }
+        foreach (string key in new[] { Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.LaserGate, Sg.Vault, "CanEscape" })
+        {
+            Assert.True(host.Run(() => SaveGame.Exists(key, file)), $"{scene}: {key} was not saved");
+        }
+        Assert.All(rig.All<DoorManager>(), door => Assert.False(door.locked()));
+        Assert.True(rig.Hands.revive);
+
+        rig.AimAt(rig.Tagged("Map"));
+        rig.PressUse();
+        Assert.True(rig.Hands.Map!.ActiveInHierarchy);
+        Assert.True(rig.Hands.HomeButton!.interactable);
+        Assert.Empty(host.Errors);
+
+        // With every lock gone, and the doors passable (the player opens them on the way), everything
+        // the hands know can be walked up to from the start.
+        host.Run(() =>
+        {
+            foreach (HingedDoor door in rig.All<HingedDoor>())
+            {
+                if (door.GetComponent<Collider>() is { } leaf)
+                {
+                    leaf.Enabled = false;
+                }
+            }
+        });
+        host.Step(2);
+        Walkable floor = host.Run(() => Walkable.From(rig.Hands.spawnpos!.Position, rig.Hands.m_CharacterController!));
+        foreach (string tag in FirstPersonController.RecognisedTags)
+        {
+            foreach (GameObject target in host.World.FindGameObjectsWithTag(tag))
+            {
+                if (target.GetComponent<Collider>() is null || target.GetComponent<HingedDoor>() is not null)
+                {
+                    continue;
+                }
+                Vector3 centre = LocationRig.Centre(target);
+                Assert.True(floor.Near(centre, 1.4f), $"{scene}: no walkable floor within reach of {target.Name} ({tag}) at {centre}; the nearest is at {floor.Nearest(centre)}");
+            }
+        }
+    }
+}
