@@ -153,6 +153,21 @@ internal sealed class LocationRig : IDisposable
         return item;
     }
 
+    /// <summary>Walks up to the object with the tag, uses it, and lets the time pass.</summary>
+    public void Use(string tag, float seconds)
+    {
+        AimAt(Tagged(tag));
+        PressUse();
+        Host.RunFor(seconds);
+    }
+
+    /// <summary>Takes the tool, then uses the target with it for that long.</summary>
+    public void UseWith(string tool, string tag, float seconds)
+    {
+        Take(tool);
+        Use(tag, seconds);
+    }
+
     public void Click(UiButton button)
     {
         Host.Input.PointerPosition = button.GetComponent<UiRect>()!.Rect.Center;

@@ -18,28 +18,14 @@ public sealed class PlayThroughTests
         TestHost host = rig.Host;
         string file = host.Run(Sg.GetSceneFile);
 
-        void Use(string tag, float seconds)
-        {
-            rig.AimAt(rig.Tagged(tag));
-            rig.PressUse();
-            host.RunFor(seconds);
-        }
-
-        Use(Sg.Maps, 0.2f);
-        rig.Take(Sg.Shovel);
-        Use(Sg.Gravel, 5.3f);
-        rig.Take(Sg.GoldKey);
-        Use(Sg.Lock, 3f);
-        rig.Take(Sg.Crowbar);
-        Use(Sg.WoodBar, 6f);
-        rig.Take(Sg.BlueKey);
-        Use(Sg.PadLock, 3f);
-        rig.Take(Sg.Wirecutter);
-        Use(Sg.Wire, 3.3f);
-        rig.Take(Sg.IdCard);
-        Use(Sg.Scanner, 5.5f);
-        rig.Take(Sg.Antitode);
-        Use("Friend", 3.3f);
+        rig.Use(Sg.Maps, 0.2f);
+        rig.UseWith(Sg.Shovel, Sg.Gravel, 5.3f);
+        rig.UseWith(Sg.GoldKey, Sg.Lock, 3f);
+        rig.UseWith(Sg.Crowbar, Sg.WoodBar, 6f);
+        rig.UseWith(Sg.BlueKey, Sg.PadLock, 3f);
+        rig.UseWith(Sg.Wirecutter, Sg.Wire, 3.3f);
+        rig.UseWith(Sg.IdCard, Sg.Scanner, 5.5f);
+        rig.UseWith(Sg.Antitode, "Friend", 3.3f);
 
         foreach (string gone in new[] { Sg.Maps, Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.Wire, Sg.LaserGate })
         {

@@ -111,10 +111,7 @@ public sealed class VanTripTests : IDisposable
     public void TheHomeButtonWorksOnceTheFriendHereIsCured()
     {
         TakeTheMap();
-        _rig.Take(Sg.Antitode);
-        _rig.AimAt(_rig.Tagged("Friend"));
-        _rig.PressUse();
-        Host.RunFor(3.2f);
+        _rig.UseWith(Sg.Antitode, "Friend", 3.2f);
         UseVan();
         Assert.True(Hands.HomeButton!.interactable);
     }
@@ -149,23 +146,11 @@ public sealed class VanTripTests : IDisposable
         TakeTheMap();
         // Dig, cut the wire (the cutter is thrown from the hand as it is done), unlock and open the
         // vault; leave holding the crowbar.
-        _rig.Take(Sg.Shovel);
-        _rig.AimAt(_rig.Tagged(Sg.Gravel));
-        _rig.PressUse();
-        Host.RunFor(5.3f);
-        _rig.Take(Sg.Wirecutter);
-        _rig.AimAt(_rig.Tagged(Sg.Wire));
-        _rig.PressUse();
-        Host.RunFor(3.3f);
+        _rig.UseWith(Sg.Shovel, Sg.Gravel, 5.3f);
+        _rig.UseWith(Sg.Wirecutter, Sg.Wire, 3.3f);
         Vector3 released = Host.Run(() => SaveGame.Load(Sg.Wirecutter, Sg.HeistFile, Vector3.Zero));
-        _rig.Take(Sg.GoldKey);
-        _rig.AimAt(_rig.Tagged(Sg.Lock));
-        _rig.PressUse();
-        Host.RunFor(3f);
-        _rig.Take(Sg.IdCard);
-        _rig.AimAt(_rig.Tagged(Sg.Scanner));
-        _rig.PressUse();
-        Host.RunFor(5.5f);
+        _rig.UseWith(Sg.GoldKey, Sg.Lock, 3f);
+        _rig.UseWith(Sg.IdCard, Sg.Scanner, 5.5f);
         Quaternion vaultOpen = _rig.Tagged(Sg.Vault).Transform.Rotation;
         Host.RunFor(1f);
         Assert.True(Vector3.Distance(released, _rig.Tagged(Sg.Wirecutter).Transform.Position) > 0.05f, "the cutter never fell from where it left the hand");
