@@ -29,8 +29,11 @@ public sealed class RigidBody : Component
     public bool freezeRotation;
 
     /// <summary>
-    /// Sweeps the body between steps so it does not pass through a thin floor or wall when fast: for
-    /// small thrown or falling things (a key tumbling onto a 10 cm floor at 4 m/s went through it without).
+    /// Sweeps the body between steps so that, when fast, it does not pass through a thin floor or wall
+    /// in one step (a small box falling straight at 12 m/s onto a 10 cm slab goes through without it).
+    /// It does not keep a thin box that lands tilted and slides from sinking into the surface: the
+    /// physics holds boxes under about 3 cm thick poorly, and floors under half a metre thick let fast
+    /// small things through, so scene data keeps clear of both.
     /// </summary>
     public bool continuousCollision;
 

@@ -36,6 +36,12 @@ public sealed class PlayThroughTests
             Assert.True(host.Run(() => SaveGame.Exists(key, file)), $"{scene}: {key} was not saved");
         }
         Assert.All(rig.All<DoorManager>(), door => Assert.False(door.locked()));
+        // Every tool was thrown from the hand on the way; none fell through a floor.
+        foreach (string item in CarriedItems.Tags)
+        {
+            Vector3 at = rig.Tagged(item).Transform.Position;
+            Assert.True(at.Y > -0.05f, $"{scene}: the {item} fell through the floor to {at}");
+        }
         Assert.True(rig.Hands.revive);
 
         rig.AimAt(rig.Tagged("Map"));

@@ -107,6 +107,39 @@ public sealed class VanTripTests : IDisposable
         Assert.False(InInventory(Sg.IsHolding));
     }
 
+    [Theory]
+    [InlineData("GoldKey")]
+    [InlineData("BlueKey")]
+    [InlineData("Shovel")]
+    [InlineData("Crowbar")]
+    [InlineData("Wirecutter")]
+    [InlineData("IdCard")]
+    [InlineData("Antitode")]
+    [InlineData("TimeGun")]
+    public void AnItemThrownInFromBehindTheVanLandsInItsLoadArea(string tag)
+    {
+        if (tag == Sg.GoldKey)
+        {
+            _rig.Unbury();
+        }
+        _rig.Take(tag);
+        // A step behind the open back, looking into the van a little above level.
+        Transform back = Hands.inventorySaver!.Transform;
+        Host.Run(() =>
+        {
+            Vector3 into = back.Parent!.Forward;
+            Vector3 behind = back.Position - into * 2.4f;
+            _rig.PlayerBody.Position = new Vector3(behind.X, 0.901f, behind.Z);
+            _rig.PlayerBody.Rotation = back.Parent.Rotation;
+            Hands.rotation = 10f;
+        });
+        Host.Step(3);
+        Host.Input.Tap(FirstPersonController.DropKey);
+        Host.Step(1);
+        Host.RunFor(2f);
+        Assert.True(Hands.inventorySaver.GetColliders().Contains(tag), $"{tag} is at {_rig.Tagged(tag).Transform.Position}, the load area at {back.Position}");
+    }
+
     [Fact]
     public void TheHomeButtonWorksOnceTheFriendHereIsCured()
     {

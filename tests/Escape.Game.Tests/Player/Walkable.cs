@@ -29,7 +29,8 @@ internal sealed class Walkable
             float? h = null;
             if (Physics.Raycast(at, -Vector3.UnitY, out RaycastHit ground, 2f, solids, QueryTriggers.Ignore))
             {
-                Vector3 low = ground.Point + new Vector3(0f, radius + 0.02f, 0f);
+                // Anything lower than a step (a dropped item, a kerb) is stepped over, not walked round.
+                Vector3 low = ground.Point + new Vector3(0f, controller.stepOffset + radius, 0f);
                 Vector3 high = ground.Point + new Vector3(0f, controller.height - radius, 0f);
                 if (!Physics.CheckSphere(low, radius, solids, QueryTriggers.Ignore)
                     && !Physics.CheckSphere((low + high) * 0.5f, radius, solids, QueryTriggers.Ignore)

@@ -83,8 +83,10 @@ public sealed class SandboxPropsTests : IDisposable
         Vector3 boxMin = box.center - box.size / 2f;
         Vector3 boxMax = box.center + box.size / 2f;
         // Within a centimetre on every face: no part sticks out through the box, and the box holds no
-        // empty space the item would rest or be caught on.
+        // empty space the item would rest or be caught on. Only a flat item's box stands taller than
+        // what is drawn, to the least height the physics holds up (3 cm), from the item's underside.
         const float Tolerance = 0.01f;
+        max.Y = MathF.Max(max.Y, min.Y + 0.03f);
         for (int axis = 0; axis < 3; axis++)
         {
             Assert.True(MathF.Abs(min[axis] - boxMin[axis]) <= Tolerance, $"{name}: drawn from {min}, box from {boxMin}");
