@@ -427,28 +427,29 @@ internal static class SaveJson
                 AppendFloat(text, n.X);
                 break;
             case SaveValueKind.Vector3:
-                text.Append('[');
-                AppendFloat(text, n.X);
-                text.Append(", ");
-                AppendFloat(text, n.Y);
-                text.Append(", ");
-                AppendFloat(text, n.Z);
-                text.Append(']');
+                AppendArray(text, n, 3);
                 break;
             case SaveValueKind.Quaternion:
-                text.Append('[');
-                AppendFloat(text, n.X);
-                text.Append(", ");
-                AppendFloat(text, n.Y);
-                text.Append(", ");
-                AppendFloat(text, n.Z);
-                text.Append(", ");
-                AppendFloat(text, n.W);
-                text.Append(']');
+                AppendArray(text, n, 4);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(value), value.Kind, null);
         }
+    }
+
+    /// <summary>The first <paramref name="count"/> components of <paramref name="n"/> as a JSON array: <c>[x, y, z]</c>.</summary>
+    private static void AppendArray(StringBuilder text, Quaternion n, int count)
+    {
+        text.Append('[');
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0)
+            {
+                text.Append(", ");
+            }
+            AppendFloat(text, n[i]);
+        }
+        text.Append(']');
     }
 
     private static void AppendFloat(StringBuilder text, float value)

@@ -170,9 +170,16 @@ public sealed partial class FirstPersonController
         BtnINactive();
     }
 
+    // The crosshair's layout, looked up once rather than on every physics step.
+    private UiRect? _crosshairRect;
+
     private Vector3 CrosshairScreenPoint()
     {
-        if (crossHair?.GetComponent<UiRect>() is { } rect)
+        if (_crosshairRect is null && crossHair is not null)
+        {
+            _crosshairRect = crossHair.GetComponent<UiRect>();
+        }
+        if (_crosshairRect is { } rect)
         {
             Vector2 centre = rect.Rect.Center;
             return new Vector3(centre.X, centre.Y, 0f);

@@ -220,9 +220,9 @@ internal sealed class LocationRig : IDisposable
             float feetToCentre = Hands.m_CharacterController!.height * 0.5f;
             Vector3 away = new(MathF.Sin(bearing * MathX.Deg2Rad), 0f, MathF.Cos(bearing * MathX.Deg2Rad));
             // First from the usual distance, then moved so the surface the ray meets is at the reach asked.
+            float horizontal = stand;
             for (int attempt = 0; attempt < 5; attempt++)
             {
-                float horizontal = attempt == 0 ? stand : _lastHorizontal;
                 Vector3 spot = centre + away * horizontal;
                 // Just clear of the floor, so the player does not drop onto it and move the aim.
                 float standY = FloorUnder(spot) + feetToCentre + 0.001f;
@@ -246,18 +246,16 @@ internal sealed class LocationRig : IDisposable
                     return true;
                 }
                 float reach = wanted ?? FirstPersonController.Reach - 0.3f;
-                _lastHorizontal = MathF.Max(0.3f, horizontal + (reach - surface) * horizontal / Vector3.Distance(eye, centre));
                 if (MathF.Abs(surface - reach) < 0.01f)
                 {
                     return true;
                 }
+                horizontal = MathF.Max(0.3f, horizontal + (reach - surface) * horizontal / Vector3.Distance(eye, centre));
             }
             _lastProblem += $"\n from bearing {bearing} the distance to the surface would not settle at {wanted}";
             return wanted is null;
         });
     }
-
-    private float _lastHorizontal;
 
     private string _lastProblem = "";
 
