@@ -10,4 +10,7 @@ public static class SceneNames
     public const string Camp = "Campu";
     public const string MilitaryBase = "MINE/military scene";
     public const string GameOver = "GameOver";
+
+    /// <summary>Build index of the opening, where the enemy hunts the companion.</summary>
+    public const int OpeningBuildIndex = 4;
 }
