@@ -122,7 +122,7 @@ public sealed class Animator : Component
                 continue;
             }
             owners.Add(c);
-            calls.Add(method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(c) : () => MessageDispatch.Send(c, function));
+            calls.Add(method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(c) : SendLater(c, function));
         }
         if (owners.Count == 0 && known is null)
         {
@@ -132,4 +132,7 @@ public sealed class Animator : Component
         _receivers[function] = found;
         return found;
     }
+
+    // Apart, so the closure is made only here and not on every call of the method that uses it.
+    private static Action SendLater(Component c, string function) => () => MessageDispatch.Send(c, function);
 }
