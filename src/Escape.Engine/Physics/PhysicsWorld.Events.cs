@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
                 {
                     continue;
                 }
-                if ((trigger.IsStaticForEvents && other.IsStaticForEvents) || !Overlap(shape, otherShape))
+                if ((trigger.IsStaticForEvents && other.IsStaticForEvents) || !LayersMeet(trigger, other) || !Overlap(shape, otherShape))
                 {
                     continue;
                 }

@@ -236,7 +236,19 @@ public sealed partial class PhysicsWorld
         bool first = !rb._settingsApplied;
         if (first || rb._appliedKinematic != rb.isKinematic)
         {
+            if (!first && !rb.isKinematic && !rb._writeTarget)
+            {
+                // A kinematic body that followed its transform was given, each step, the velocity that reached the
+                // next pose: a snap to a hand or a hold point reads as tens of metres a second. Released, it starts
+                // from rest instead of flying off with that jump.
+                Halt(body);
+            }
             body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!first && !rb.isKinematic)
+            {
+                // It may have been asleep when made kinematic; released, it must fall.
+                body.SetActivationState(true);
+            }
             rb._appliedKinematic = rb.isKinematic;
             rb._massDirty = true;
         }

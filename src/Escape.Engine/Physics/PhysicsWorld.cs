@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             SolveMode = Jitter2.SolveMode.Deterministic,
             // Jitter wants steps of at most 1/60 s; two substeps keep the 0.02 s fixed step within that.
             SubstepCount = 2,
-            BroadPhaseFilter = new SolidPairFilter(),
+            BroadPhaseFilter = new SolidPairFilter(this),
         };
         _rayPre = AcceptProxy;
         _rayPost = AcceptRayResult;
