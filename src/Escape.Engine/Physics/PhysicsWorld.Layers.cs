@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Escape.Engine;
 
@@ -8,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly int[] _meets = NewLayerTable();
     private bool _anyLayerIgnored;
+    private readonly List<(ulong, ulong)> _droppedPairs = new();
 
     /// <summary>Makes solid contacts and trigger reports between the two layers stop (or, with <paramref name="ignore"/> false, come back); a layer may ignore itself.</summary>
     /// <remarks>Pairs already touching part at the next step, with the exit hooks owed.</remarks>
@@ -30,6 +32,10 @@ public sealed partial class PhysicsWorld
         {
             _anyLayerIgnored |= mask != Layers.AllMask;
         }
+        if (ignore)
+        {
+            DropContactsBetweenLayersThatNoLongerMeet();
+        }
     }
 
     /// <summary>True when the two layers neither collide nor report triggers to each other.</summary>
@@ -38,6 +44,35 @@ public sealed partial class PhysicsWorld
         CheckLayer(layerA, nameof(layerA));
         CheckLayer(layerB, nameof(layerB));
         return (_meets[layerA] & (1 << layerB)) == 0;
+    }
+
+    /// <summary>
+    /// Jitter keeps a pair's contact points for as long as the shapes stay where they touched, asking the filter only
+    /// for new ones, so a resting (or sleeping) pair would go on holding. Such pairs lose their contacts, and their
+    /// bodies wake, so that the next step lets them pass and reports the exit.
+    /// </summary>
+    private void DropContactsBetweenLayersThatNoLongerMeet()
+    {
+        _droppedPairs.Clear();
+        Span<ContactData> contacts = _jitter.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData data = ref contacts[i];
+            if (_byShape.TryGetValue(data.Key.Key1, out Collider? a) && _byShape.TryGetValue(data.Key.Key2, out Collider? b) && !LayersMeet(a, b))
+            {
+                _droppedPairs.Add((data.Key.Key1, data.Key.Key2));
+            }
+        }
+        foreach ((ulong first, ulong second) in _droppedPairs)
+        {
+            if (_jitter.GetArbiter(first, second, out Arbiter? arbiter))
+            {
+                arbiter.Body1.SetActivationState(true);
+                arbiter.Body2.SetActivationState(true);
+                _jitter.Remove(arbiter);
+            }
+        }
+        _droppedPairs.Clear();
     }
 
     /// <summary>The layers that a collider on <paramref name="layer"/> meets.</summary>
