@@ -52,6 +52,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         set => _jitter.Gravity = PhysicsMath.ToJitter(value);
     }
 
+    /// <summary>The Jitter world underneath, for the benchmarks that hold a bare one beside it.</summary>
+    internal JWorld Jitter => _jitter;
+
     /// <summary>How many colliders are part of the simulation.</summary>
     public int ColliderCount => _colliders.Count;
 
