@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld
         {
             _anyLayerIgnored |= mask != Layers.AllMask;
         }
+        // Pairs at rest are otherwise carried from step to step unasked; this once, every trigger looks again.
+        _triggersFullPass = true;
         if (ignore)
         {
             DropContactsBetweenLayersThatNoLongerMeet();
@@ -61,6 +63,8 @@ public sealed partial class PhysicsWorld
             if (_byShape.TryGetValue(data.Key.Key1, out Collider? a) && _byShape.TryGetValue(data.Key.Key2, out Collider? b) && !LayersMeet(a, b))
             {
                 _droppedPairs.Add((data.Key.Key1, data.Key.Key2));
+                WakeDormantContacts(a);
+                WakeDormantContacts(b);
             }
         }
         foreach ((ulong first, ulong second) in _droppedPairs)

@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         SyncAfterStep();
         FindTriggerPairs();
         FindContactPairs();
+        EndStep();
         DeliverEvents();
     }
 
@@ -108,6 +109,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         _colliders.Add(c);
         c._moving = c is CharacterController;
         Home(c);
+        Watch(c.Transform);
     }
 
     internal void Unregister(Collider c)
@@ -150,7 +152,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             body.AngularVelocity = PhysicsMath.ToJitter(rb._pendingAngularVelocity);
         }
         rb._syncedVersion = t._version;
-        rb._massDirty = true;
+        MarkMassDirty(rb);
+        Watch(t);
+        rb._queued = rb.HasQueuedForces;
+        if (rb._queued)
+        {
+            _forced.Add(rb);
+        }
+        if (rb._hasMovePosition || rb._hasMoveRotation)
+        {
+            _commanded.Add(rb);
+        }
         // Colliders already enabled below this body now move with it.
         rb.GameObject.GetComponentsInChildren(_colliderScratch);
         foreach (Collider c in _colliderScratch)
@@ -188,6 +200,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rb._physics = null;
         rb._slot = -1;
         rb._body = null;
+        rb._snapPending = false;
         // Colliders that stay enabled fall back to a parent body, or to their own.
         foreach (Collider c in _colliderScratch)
         {
@@ -246,7 +259,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             c._shape = shape;
             c._onBody = true;
             rb._colliders.Add(c);
-            rb._massDirty = true;
+            MarkMassDirty(rb);
         }
         else
         {
@@ -265,6 +278,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c._snapPending = false;
         c._velocity = Vector3.Zero;
         _byShape[c._shape.ShapeId] = c;
+        MarkMoved(c);
     }
 
     private static RigidBodyShape OffsetShape(RigidBodyShape shape, Vector3 position, Quaternion rotation)
@@ -283,6 +297,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Takes the collider's shape out of the simulation; its own body goes too.</summary>
     private void DetachShape(Collider c)
     {
+        WakeDormantContacts(c);
         if (c._shape is { } shape)
         {
             _byShape.Remove(shape.ShapeId);
@@ -290,7 +305,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 c._attached._colliders.Remove(c);
-                c._attached._massDirty = true;
+                MarkMassDirty(c._attached);
             }
         }
         if (c._ownBody is { } own && own.IsValid)
