@@ -131,7 +131,7 @@ internal sealed class SceneFileBuilder
         }
         if (scale is { } s)
         {
-            obj.Transform.LocalScale = (Vector3)_values.Read(s, typeof(Vector3), at.AtKey("scale"))!;
+            obj.Transform.LocalScale = _values.ReadScale(s, at.AtKey("scale"));
         }
         if (idText is not null)
         {
