@@ -106,11 +106,28 @@ public sealed class NavGrid
         return true;
     }
 
+    /// <summary>How far above or below a cell's floor a point still counts as standing on it.</summary>
+    public float VerticalReach => MathF.Max(Settings.stepHeight, Settings.agentHeight * 0.6f);
+
+    /// <summary>True when the position lies over a walkable cell whose floor is within <see cref="VerticalReach"/> of its height.</summary>
+    public bool IsOnFloor(Vector3 position) => TryGetHeight(position, out float h) && MathF.Abs(h - position.Y) <= VerticalReach;
+
+    /// <summary>True when a character on the floor at <paramref name="from"/> can stand at <paramref name="to"/>, a short step away.</summary>
+    public bool CanStep(Vector3 from, Vector3 to)
+    {
+        if (!TryGetHeight(to, out float there))
+        {
+            return false;
+        }
+        return !TryGetHeight(from, out float here) || MathF.Abs(there - here) <= Settings.stepHeight + 1e-3f;
+    }
+
     /// <summary>
     /// The walkable cell nearest to <paramref name="position"/> across the ground plane, within
-    /// <paramref name="maxDistance"/>; with <paramref name="region"/> above 0, only cells of that region.
+    /// <paramref name="maxDistance"/>; with <paramref name="region"/> above 0, only cells of that region; with a
+    /// finite <paramref name="heightReach"/>, only cells whose floor is that close to the position's height.
     /// </summary>
-    public bool TryFindNearest(Vector3 position, float maxDistance, int region, out int cellX, out int cellZ)
+    public bool TryFindNearest(Vector3 position, float maxDistance, int region, out int cellX, out int cellZ, float heightReach = float.PositiveInfinity)
     {
         cellX = cellZ = -1;
         if (Width == 0)
@@ -143,7 +160,7 @@ public sealed class NavGrid
                         continue;
                     }
                     int i = Index(x, z);
-                    if (!_walkable[i] || (region > 0 && _region[i] != region))
+                    if (!_walkable[i] || (region > 0 && _region[i] != region) || MathF.Abs(_height[i] - position.Y) > heightReach)
                     {
                         continue;
                     }

@@ -202,17 +202,17 @@ public sealed partial class NavMeshAgent
     // Keeps a move on walkable cells: whole, else along one axis, else not at all.
     private static Vector3 Constrain(NavGrid grid, Vector3 from, Vector3 to)
     {
-        if (grid.WalkableCount == 0 || grid.IsWalkable(to) || !grid.IsWalkable(from))
+        if (grid.WalkableCount == 0 || !grid.IsWalkable(from) || grid.CanStep(from, to))
         {
             return to;
         }
         Vector3 alongX = new(to.X, to.Y, from.Z);
-        if (grid.IsWalkable(alongX))
+        if (grid.CanStep(from, alongX))
         {
             return alongX;
         }
         Vector3 alongZ = new(from.X, to.Y, to.Z);
-        return grid.IsWalkable(alongZ) ? alongZ : from;
+        return grid.CanStep(from, alongZ) ? alongZ : from;
     }
 
     private void TurnToward(Vector3 heading, float dt)

@@ -162,11 +162,11 @@ public sealed partial class NavMeshAgent : Component
     {
         NavGrid grid = Navigation.Grid;
         Vector3 placed;
-        if (grid.TryGetHeight(position, out float h))
+        if (grid.IsOnFloor(position) && grid.TryGetHeight(position, out float h))
         {
             placed = position with { Y = h };
         }
-        else if (grid.TryFindNearest(position, 1f, 0, out int x, out int z))
+        else if (grid.TryFindNearest(position, 1f, 0, out int x, out int z, grid.VerticalReach))
         {
             placed = grid.CellCenter(x, z);
         }

@@ -59,12 +59,12 @@ internal sealed class NavPathfinder
 
         Vector3 start;
         int sx, sz;
-        if (grid.IsWalkable(from))
+        if (grid.IsOnFloor(from))
         {
             grid.CellOf(from, out sx, out sz);
             start = new Vector3(from.X, grid.HeightOf(sx, sz), from.Z);
         }
-        else if (grid.TryFindNearest(from, StartSnapDistance, 0, out sx, out sz))
+        else if (grid.TryFindNearest(from, StartSnapDistance, 0, out sx, out sz, grid.VerticalReach))
         {
             start = grid.CellCenter(sx, sz);
         }
@@ -93,7 +93,7 @@ internal sealed class NavPathfinder
         }
 
         _points.Clear();
-        if (!grid.IsWalkable(from))
+        if (!grid.IsOnFloor(from))
         {
             _points.Add(from);
         }
