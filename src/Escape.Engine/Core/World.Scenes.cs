@@ -65,6 +65,7 @@ public sealed partial class World
             Register(o);
         }
         ActivateTrees(nodes);
+        Navigation.Bake();
         SceneLoaded?.Invoke(ActiveScene);
     }
 

@@ -33,6 +33,7 @@ public sealed partial class World : IDisposable
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationService(this);
     }
 
     /// <summary>The world whose frame is running on this thread, if any.</summary>
@@ -62,6 +63,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The world's physics, stepped in each fixed step after the fixed updates.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The walkable grid of the running scene, baked when it loads, and the agents on it.</summary>
+    public NavigationService Navigation { get; }
 
     public string DataDirectory { get; }
 
