@@ -17,6 +17,9 @@ public sealed class AICharacterControl : Component
     /// <summary>The looping tick played during a rewind.</summary>
     public AudioClip? clocktickaudio;
 
+    /// <summary>The sound of the enemy's blow.</summary>
+    public AudioClip? HitAudio;
+
     /// <summary>The effect shown during a rewind.</summary>
     public GameObject? particle;
 

@@ -31,6 +31,9 @@ public sealed class Rewinder : Component
     /// <summary>How many handlers are subscribed (a player left subscribed after its scene is a leak).</summary>
     public static int SubscriberCount => s_subscribers.Length;
 
+    // A hit volume placed under the enemy it belongs to needs no reference set.
+    protected override void Awake() => rewind ??= GetComponentInParent<AICharacterControl>();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(ActorTags.Projectile))

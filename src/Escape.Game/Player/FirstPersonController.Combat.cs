@@ -28,6 +28,9 @@ public sealed partial class FirstPersonController : IAdvertListener
     /// <summary>Hides in, or leaves, a hiding place on the desktop.</summary>
     public const Key HideKey = Key.H;
 
+    /// <summary>The tag of a wardrobe or locker the player can hide in; its first child is the view from inside.</summary>
+    public const string HidingPlaceTag = "HidingPlace";
+
     /// <summary>The subtitle shown for every hit on the enemy.</summary>
     public const string HitMessage = "You hit the enemy. His time is reset by up to one minute";
 
@@ -306,7 +309,7 @@ public sealed partial class FirstPersonController : IAdvertListener
         ShowHideButtons();
     }
 
-    private static bool IsHidingPlace(GameObject? target) => GameObject.Exists(target) && target!.CompareTag(Sg.HidingPlace);
+    private static bool IsHidingPlace(GameObject? target) => GameObject.Exists(target) && target!.CompareTag(HidingPlaceTag);
 
     /// <summary>The hide button while a hiding place is in front of the player, the unhide button while hidden.</summary>
     internal void ShowHideButtons()

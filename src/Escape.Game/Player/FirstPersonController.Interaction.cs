@@ -23,7 +23,7 @@ public sealed partial class FirstPersonController
     [
         Sg.Crate, Sg.GoldKey, Sg.TimeGun, Sg.Shovel, Sg.Crowbar, Sg.Gravel, Sg.Wirecutter, Sg.Maps, Sg.IdCard,
         Sg.DoorTag, Sg.Lock, "Alarm", Sg.WoodBar, Sg.Wire, "Drawer", "Map", "Friend", "DrawerDoor", Sg.Scanner,
-        Sg.Vault, Sg.Antitode, Sg.BlueKey, Sg.PadLock, Sg.HidingPlace,
+        Sg.Vault, Sg.Antitode, Sg.BlueKey, Sg.PadLock, HidingPlaceTag,
     ];
 
     /// <summary>The UI element whose screen position the interaction ray goes through; the screen's middle when not set.</summary>
@@ -259,7 +259,7 @@ public sealed partial class FirstPersonController
                 HandleSubs("You need the map to use the Van");
             }
         }
-        else if (tag == Sg.HidingPlace)
+        else if (tag == HidingPlaceTag)
         {
             Hidebtnclick();
         }

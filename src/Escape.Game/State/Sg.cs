@@ -39,9 +39,6 @@ public static class Sg
     public static readonly string Wire = "Wire";
     public static readonly string LaserGate = "LaserGate";
 
-    /// <summary>A wardrobe or locker the player can hide in; its first child is the view from inside.</summary>
-    public static readonly string HidingPlace = "HidingPlace";
-
     /// <summary>
     /// The save file of the location being played: chosen by the active scene's build index (1 Heist,
     /// 2 Camp, 3 Military); any other scene keeps the last location's file, empty before any location.
