@@ -64,8 +64,8 @@ public sealed partial class World : IDisposable
 
     public FadeService Fade { get; }
 
-    /// <summary>Rewarded adverts, as the host provides them.</summary>
-    public IAdvertService Adverts { get; }
+    /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
+    public IAdvertService Adverts { get; set; }
 
     /// <summary>The world's random numbers (see <see cref="Rng"/>).</summary>
     public Random Random { get; }

@@ -43,6 +43,8 @@ public sealed class AICharacterControl : Component
 
     private Animator? _animator;
 
+    private Animator? Figure => _animator ??= GetComponent<Animator>();
+
     /// <summary>Where the enemy was last sent, or null before anything sent it anywhere.</summary>
     public Vector3? Destination { get; private set; }
 
@@ -54,7 +56,6 @@ public sealed class AICharacterControl : Component
 
     protected override void Start()
     {
-        _animator = GetComponent<Animator>();
         pointsInTime = new TimeHistory(HistoryCapacity);
     }
 
@@ -72,10 +73,10 @@ public sealed class AICharacterControl : Component
     public void SetTarget(Vector3 position) => Destination = position;
 
     /// <summary>Starts the strike (the animator's "Attack" flag); the argument does not change the effect.</summary>
-    public void Attack(bool v) => _animator?.SetBool("Attack", true);
+    public void Attack(bool v) => Figure?.SetBool("Attack", true);
 
     /// <summary>Sets the animator's "RE" flag, which holds the figure still while its time runs back.</summary>
-    public void Idle(bool v) => _animator?.SetBool("RE", v);
+    public void Idle(bool v) => Figure?.SetBool("RE", v);
 
     /// <summary>Adds where the enemy stands now to the front of its history.</summary>
     internal void Record()
