@@ -146,7 +146,8 @@ public sealed class AICharacterControl : Component
         RewindAudio = null;
     }
 
-    // A rewind outlives neither the enemy nor its deactivation in sound: the tick would loop on for ever.
+    // The tick would loop on for ever after an enemy switched off or destroyed mid-rewind (a destroy
+    // disables first).
     protected override void OnDisable() => StopTick();
 
     protected override void OnEnable()
@@ -156,6 +157,4 @@ public sealed class AICharacterControl : Component
             PlayTick();
         }
     }
-
-    protected override void OnDestroy() => StopTick();
 }

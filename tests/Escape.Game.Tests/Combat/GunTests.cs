@@ -166,14 +166,29 @@ public sealed class GunTests
         Assert.False(rig.AdvertShown);
     }
 
-    [Fact]
-    public void AShotIsPushedFromTheMuzzleTowardTheFarPointDownTheCrosshairRay()
+    [Theory]
+    [InlineData(false)]
+    // Aimed at the wall's point instead, the shot would leave 8° off the ray: the muzzle is 0.4 m aside.
+    [InlineData(true)]
+    public void AShotIsPushedFromTheMuzzleTowardTheFarPointDownTheCrosshairRay(bool wallAhead)
     {
         using GunRig rig = new();
         rig.TakeGun();
         // The car park, looking north-east over open tarmac toward the sky.
-        rig.StandAndLook(new Vector3(8, 0, -16), new Vector3(20, 8, -4));
+        rig.StandAndLook(new Vector3(8, 0, -16), new Vector3(20, 1.6f, -4));
+        if (wallAhead)
+        {
+            rig.Host.Run(() =>
+            {
+                Transform body = rig.Hands.Transform;
+                GameObject wall = new("Board");
+                wall.Transform.Position = body.Position + body.Forward * 3.1f;
+                wall.Transform.Rotation = body.Rotation;
+                wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.2f);
+            });
+        }
         rig.Host.Step(3);
+        Assert.Equal(wallAhead, rig.Host.Run(() => Physics.Raycast(rig.Hands.m_Camera!.Transform.Position, rig.Hands.m_Camera.Transform.Forward, out _, 5f)));
         Ray ray = rig.Host.Run(() => rig.Hands.m_Camera!.ScreenPointToRay(new Vector3(rig.Host.World.Screen.Width * 0.5f, rig.Host.World.Screen.Height * 0.5f, 0)));
         Vector3 muzzle = rig.Hands.BulletSpawnTransform!.Position;
 
