@@ -231,4 +231,22 @@ public sealed class GunTests
         Assert.False(rig.Location.Playing(ClipLibrary.ClockTick));
         Assert.Empty(rig.Host.Errors);
     }
+
+    [Fact]
+    public void ThePlayerListensForHitsOnlyWhileEnabledAndForAdvertsUntilDestroyed()
+    {
+        using GunRig rig = new();
+        Assert.Equal(1, Rewinder.SubscriberCount);
+        Assert.Contains(rig.Hands, rig.Adverts.Listeners);
+
+        rig.Host.Run(() => rig.Hands.Enabled = false);
+        Assert.Equal(0, Rewinder.SubscriberCount);
+        rig.Host.Run(() => rig.Hands.Enabled = true);
+        Assert.Equal(1, Rewinder.SubscriberCount);
+
+        rig.Host.Run(() => Component.Destroy(rig.Hands.GameObject));
+        rig.Host.Step(1);
+        Assert.Equal(0, Rewinder.SubscriberCount);
+        Assert.Empty(rig.Adverts.Listeners);
+    }
 }
