@@ -56,9 +56,17 @@ public sealed partial class AICharacterControl : Component
     [SceneField] public float minVolume = 0.3f;
     [SceneField] public float maxVolume = 0.5f;
     public bool TickerStop;
-    public RoutineHandle followticker;
+    public RoutineHandle? followticker;
     public int groundMask;
     public bool IsMusicPlaying;
+    [SceneField] public float recordTime = 60f;
+    [SceneField] public AudioClip? clocktickaudio;
+    [SceneField] public GameObject? particle;
+    internal Audio? RewindAudio;
+    internal bool isRewinding;
+
+    /// <summary>The recorded path, newest first, in a ring sized once from <see cref="recordTime"/>.</summary>
+    internal TimeHistory pointsInTime = new(1);
 
     private WaitForSeconds? _chaseWait;
     private readonly WaitForSeconds _coolDownWait = new(ChaseCoolDown);
@@ -67,6 +75,12 @@ public sealed partial class AICharacterControl : Component
 
     /// <summary>Where the enemy was last sent by a noise, or null before anything sent it anywhere.</summary>
     public Vector3? Destination { get; private set; }
+
+    /// <summary>True while the enemy walks its path backwards.</summary>
+    public bool IsRewinding => isRewinding;
+
+    /// <summary>The samples a full history holds: <c>recordTime</c> in physics steps, halves to even, plus the current one.</summary>
+    public int HistoryCapacity => (int)MathF.Round(recordTime / Time.FixedDeltaTime, MidpointRounding.ToEven) + 1;
 
     /// <summary>True in the opening scene, where the enemy hunts the companion instead of the player.</summary>
     private static bool InOpening => SceneManager.GetActiveScene().BuildIndex == SceneNames.OpeningBuildIndex;
@@ -82,7 +96,7 @@ public sealed partial class AICharacterControl : Component
             agent.updatePosition = true;
             agent.autoBraking = false;
         }
-        StartHistory();
+        pointsInTime = new TimeHistory(HistoryCapacity);
         groundMask = ~(Layers.GetMask("Enemy") | Layers.MaskOf(Layers.IgnoreRaycast));
     }
 
@@ -90,10 +104,10 @@ public sealed partial class AICharacterControl : Component
     {
         if (isRewinding)
         {
-            RewindStep();
+            Rewind();
             return;
         }
-        RecordPoint();
+        Record();
         if (target is null || agent is null || character is null)
         {
             return;
@@ -147,7 +161,21 @@ public sealed partial class AICharacterControl : Component
     protected override void OnDisable()
     {
         StopChaseMusic();
-        StopRewindTick();
+        StopTick();
+    }
+
+    protected override void OnEnable()
+    {
+        if (isRewinding && RewindAudio is null)
+        {
+            PlayTick();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        StopChaseMusic();
+        StopTick();
     }
 
     /// <summary>Sends the enemy to a position, to see what the noise was; the speed is not changed.</summary>
@@ -189,6 +217,83 @@ public sealed partial class AICharacterControl : Component
             return;
         }
         Sound.PlaySound(clip, Rng.Range(minVolume, maxVolume), false, Transform.Position);
+    }
+
+    /// <summary>Adds where the enemy stands now to the front of its history.</summary>
+    internal void Record()
+    {
+        // A designer may change the span while playing; the ring is resized only then.
+        pointsInTime.Resize(HistoryCapacity);
+        pointsInTime.Record(new PointInTime(Transform.Position, Transform.Rotation));
+    }
+
+    /// <summary>Steps back to the newest recorded sample, or ends the rewind when none is left.</summary>
+    internal void Rewind()
+    {
+        if (pointsInTime.TryTakeNewest(out PointInTime point))
+        {
+            Transform.Position = point.position;
+            Transform.Rotation = point.rotation;
+        }
+        else
+        {
+            StopRewind();
+        }
+    }
+
+    /// <summary>Starts walking the recorded path backwards, with the tick and the effect; a second hit restarts the tick.</summary>
+    public void StartRewind()
+    {
+        StopTick();
+        StartRoutine(StopMusicDelay());
+        PlayTick();
+        if (followticker is { } ticker)
+        {
+            StopRoutine(ticker);
+            TickerStop = false;
+        }
+        isRewinding = true;
+        StopAll();
+        particle?.SetActive(true);
+    }
+
+    /// <summary>Ends the rewind: the figure moves again and the tick and effect stop.</summary>
+    public void StopRewind()
+    {
+        Idle(false);
+        isRewinding = false;
+        if (agent is not null)
+        {
+            agent.isStopped = false;
+        }
+        particle?.SetActive(false);
+        RewindAudio?.Stop();
+    }
+
+    private void StopAll()
+    {
+        Idle(true);
+        if (agent is not null)
+        {
+            agent.isStopped = true;
+        }
+        Follows = false;
+    }
+
+    private void PlayTick()
+    {
+        if (clocktickaudio is null)
+        {
+            return;
+        }
+        int id = Sound.PlaySound(clocktickaudio, 1f, true, Transform.Position);
+        RewindAudio = Sound.GetAudio(id);
+    }
+
+    private void StopTick()
+    {
+        RewindAudio?.Stop();
+        RewindAudio = null;
     }
 
     private void LookForTarget(Vector3 self, Vector3 goal)

@@ -11,4 +11,13 @@ public static class ActorTags
 
     /// <summary>The companion.</summary>
     public const string Friend = "Friend";
+
+    /// <summary>The player's body.</summary>
+    public const string Player = "Player";
+
+    /// <summary>Parts of the enemy other than its body (its hit volume), which time-gun shots fly through.</summary>
+    public const string EnemyPart = "Enemy";
+
+    /// <summary>A time-gun shot.</summary>
+    public const string Projectile = "Projectile";
 }
