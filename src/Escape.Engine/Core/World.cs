@@ -28,6 +28,9 @@ public sealed partial class World : IDisposable
         Saves = new SaveStore(DataDirectory, Log.Error, new SaveStoreOptions { WriteInBackground = !options.WriteSavesImmediately });
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
+        Links = new LinkService(options.Links?.Invoke(this) ?? new NoLinkOpener(), Log);
+        Share = new ShareService(this, options.Clipboard?.Invoke(this) ?? new MemoryClipboard());
+        Consent = options.Consent?.Invoke(this) ?? new NoConsentDialog();
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
@@ -62,6 +65,15 @@ public sealed partial class World : IDisposable
     public PreferenceStore Preferences { get; }
 
     public FadeService Fade { get; }
+
+    /// <summary>Opens http and https links in the platform's browser.</summary>
+    public LinkService Links { get; }
+
+    /// <summary>Shares text (on the desktop: to the clipboard, with a notice).</summary>
+    public ShareService Share { get; }
+
+    /// <summary>The platform's consent dialog.</summary>
+    public IConsentDialog Consent { get; }
 
     /// <summary>The world's random numbers (see <see cref="Rng"/>).</summary>
     public Random Random { get; }
