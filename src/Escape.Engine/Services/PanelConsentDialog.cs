@@ -53,9 +53,9 @@ public sealed class PanelConsentDialog : IConsentDialog
         Label(card, "Title", new Vector2(0f, 230f), new Vector2(940f, 80f), "Before you play", 56f, new Color(1f, 0.93f, 0.8f, 1f));
         Label(card, "Body", new Vector2(0f, 110f), new Vector2(940f, 150f),
             "This game keeps its saves on this computer.\nPlease read our terms of service and privacy policy.", 34f, new Color(0.88f, 0.88f, 0.9f, 1f));
-        Button(card, "Terms Button", new Vector2(-230f, -40f), new Vector2(420f, 90f), "Terms of Service", new Color(0.2f, 0.3f, 0.4f, 1f),
+        Button(card, "Terms of Service Button", new Vector2(-230f, -40f), new Vector2(420f, 90f), "Terms of Service", new Color(0.2f, 0.3f, 0.4f, 1f),
             () => _world.Links.Open(termsOfServiceLink));
-        Button(card, "Privacy Button", new Vector2(230f, -40f), new Vector2(420f, 90f), "Privacy Policy", new Color(0.2f, 0.3f, 0.4f, 1f),
+        Button(card, "Privacy Policy Button", new Vector2(230f, -40f), new Vector2(420f, 90f), "Privacy Policy", new Color(0.2f, 0.3f, 0.4f, 1f),
             () => _world.Links.Open(privacyPolicyLink));
         Button(card, "Close Button", new Vector2(0f, -200f), new Vector2(360f, 96f), "Close", new Color(0.55f, 0.32f, 0.18f, 1f), () =>
         {
