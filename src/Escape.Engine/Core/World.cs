@@ -31,6 +31,9 @@ public sealed partial class World : IDisposable
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
         Adverts = options.Adverts?.Invoke(this) ?? new NoAdverts();
+        Links = new LinkService(options.Links?.Invoke(this) ?? new NoLinkOpener(), Log);
+        Share = new ShareService(this, options.Clipboard?.Invoke(this) ?? new MemoryClipboard());
+        Consent = options.Consent?.Invoke(this) ?? new NoConsentDialog();
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
@@ -78,6 +81,15 @@ public sealed partial class World : IDisposable
 
     /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
     public IAdvertService Adverts { get; set; }
+
+    /// <summary>Opens http and https links in the platform's browser.</summary>
+    public LinkService Links { get; }
+
+    /// <summary>Shares text (on the desktop: to the clipboard, with a notice).</summary>
+    public ShareService Share { get; }
+
+    /// <summary>The platform's consent dialog.</summary>
+    public IConsentDialog Consent { get; }
 
     /// <summary>The world's random numbers (see <see cref="Rng"/>).</summary>
     public Random Random { get; }

@@ -12,9 +12,6 @@ public static class ActorTags
     /// <summary>The companion.</summary>
     public const string Friend = "Friend";
 
-    /// <summary>The player's body.</summary>
-    public const string Player = "Player";
-
     /// <summary>Parts of the enemy other than its body (its hit volume), which time-gun shots fly through.</summary>
     public const string EnemyPart = "Enemy";
 
