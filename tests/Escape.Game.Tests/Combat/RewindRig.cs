@@ -15,7 +15,7 @@ internal sealed class RewindRig : IDisposable
     public RewindRig(float recordTime = 60f)
     {
         Rewinder.ResetForTests();
-        Host = new TestHost();
+        Host = new GameTestHost();
         Audio = new SilentAudioOutput();
         SoundManager.Of(Host.World).Output = Audio;
 
@@ -27,12 +27,13 @@ internal sealed class RewindRig : IDisposable
         capsule.radius = 0.4f;
         capsule.height = 2f;
         Figure = Body.AddComponent<Animator>();
+        Body.AddComponent<ThirdPersonCharacter>();
         Glow = Host.Create("Glow");
         Glow.Transform.SetParent(Body.Transform, worldPositionStays: false);
         Glow.SetActive(false);
         Enemy = Body.AddComponent<AICharacterControl>();
         Enemy.recordTime = recordTime;
-        Enemy.clocktickaudio = ClipLibrary.Get(ClipLibrary.ClockTick);
+        Enemy.clocktickaudio = GameClips.Library.Get(GameClips.ClockTick);
         Enemy.particle = Glow;
         Walker = Body.AddComponent<Walker>();
 

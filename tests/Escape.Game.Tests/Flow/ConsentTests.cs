@@ -17,7 +17,7 @@ public sealed class ConsentTests
     [Fact]
     public void WhereConsentAppliesTheDialogShowsUntilClosedAndThenNeverAgain()
     {
-        using TestHost host = new(Scenes());
+        using GameTestHost host = new(Scenes());
         host.Consent.Applies = true;
         host.LoadScene("Start");
         host.Step(1);
@@ -36,7 +36,7 @@ public sealed class ConsentTests
     [Fact]
     public void WhereConsentDoesNotApplyNothingShowsAndTheRecordIsMadeAtOnce()
     {
-        using TestHost host = new(Scenes());
+        using GameTestHost host = new(Scenes());
         host.Consent.Applies = false;
         host.LoadScene("Start");
         host.Step(1);
@@ -47,7 +47,7 @@ public sealed class ConsentTests
     [Fact]
     public void ANewGameDoesNotBringTheDialogBack()
     {
-        using TestHost host = new(Scenes());
+        using GameTestHost host = new(Scenes());
         host.Consent.Applies = true;
         host.LoadScene("Start");
         host.Step(1);
@@ -100,7 +100,7 @@ public sealed class ConsentTests
         ScriptedInput input = new();
         using World world = new(new WorldOptions
         {
-            LogWriter = null, DataDirectory = saves.FullPath, Scenes = GameContent.Source, Input = input,
+            LogWriter = null, DataDirectory = saves.FullPath, Scenes = GameContent.Open(), Input = input,
             WriteSavesImmediately = true, Links = _ => browser, Consent = w => new PanelConsentDialog(w, applies: true),
         });
         world.LoadSceneNow(SceneNames.Start);

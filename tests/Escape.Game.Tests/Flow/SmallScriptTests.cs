@@ -23,7 +23,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void TheTimerShowsThirtyInItsFirstFrameAndCountsDown()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         (_, Text3D text) = MakeTimer(host, 30f);
         host.Step(1, 0.02f);
         Assert.Equal("00 : 30", text.text);
@@ -34,7 +34,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void TheFrameThatCrossesZeroShowsTheRoundedTimeAndTheNextShowsBoom()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         (Timer timer, Text3D text) = MakeTimer(host, 0.3f);
         host.Step(1, 0.25f);
         Assert.Equal("00 : 0", text.text);
@@ -50,7 +50,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void ATimerSetToZeroShowsBoomAtOnce()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         (_, Text3D text) = MakeTimer(host, 0f);
         host.Step(1);
         Assert.Equal("BOOM!", text.text);
@@ -59,7 +59,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void TheLoggedCountdownOfThreeSaysThreeTwoOneASecondApartAndEnds()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         (Timer timer, _) = MakeTimer(host, 30f);
         host.Run(() => timer.StartRoutine(timer.StartCountdown(3f)));
         Assert.Equal(["Countdown: 3"], Countdown(host));
@@ -80,7 +80,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void DestroyEntityWithACallerNamesBothThenReportsTheDestructionItself()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         MyActor actor = host.Create<MyActor>("Barrel");
         GameObject barrel = actor.GameObject;
         MyActor caller = host.Create<MyActor>("Fuse");
@@ -95,7 +95,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void DestroyEntityWithoutACallerWritesOnlyCallBeforeTheObjectGoes()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         MyActor actor = host.Create<MyActor>("Barrel");
         GameObject barrel = actor.GameObject;
         host.Run(() => actor.DestroyEntity(null));
@@ -108,7 +108,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void AnActorDestroyedByOtherMeansReportsItselfOnBothSides()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         MyActor actor = host.Create<MyActor>("Crate");
         host.Run(() => Component.Destroy(actor.GameObject));
         host.Step(1);
@@ -121,7 +121,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void TheRemoverDestroysWhateverEntersIt()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         GameObject pit = host.Create("Pit");
         host.Run(() =>
         {
@@ -144,7 +144,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void TheDebugButtonLogsPressed()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         loggsd button = host.Create<loggsd>("Debug Button");
         host.Run(button.plog);
         Assert.Equal(1, host.Log.Count("pressed"));
