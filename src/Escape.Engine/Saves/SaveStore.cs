@@ -16,7 +16,10 @@ namespace Escape.Engine;
 /// Safe to call from any thread. <c>logError</c> may be called on the writer thread.
 /// A file that cannot be parsed, including one with a single entry of an unknown type or a malformed value,
 /// is moved aside whole as <c>&lt;name&gt;.json.corrupt-&lt;UTC time&gt;</c> and then reads as missing;
-/// keeping the good entries would mean silently dropping the rest on the next write.
+/// keeping the good entries would mean silently dropping the rest on the next write. So is anything at a save's
+/// path that is not a plain file the game can read (a link, a FIFO, a device, a file over 4 MiB): it is never
+/// followed or read, and never replaced. What cannot even be moved aside is left alone, and that file then
+/// lives in memory only for the rest of the run.
 /// </remarks>
 public sealed class SaveStore : IDisposable
 {
