@@ -26,8 +26,11 @@ public sealed class JsonSceneSource : ISceneSource
     private readonly Lock _gate = new();
     private int _depth;
 
-    /// <summary>Reads the build list of a content folder; component types are looked up in the engine and these assemblies.</summary>
-    public JsonSceneSource(string contentRoot, IEnumerable<Assembly> componentAssemblies)
+    /// <summary>
+    /// Reads the build list and the layer table of a content folder; component types are looked up in
+    /// the engine and these assemblies, sounds named in the data in <paramref name="clips"/>.
+    /// </summary>
+    public JsonSceneSource(string contentRoot, IEnumerable<Assembly> componentAssemblies, ClipLibrary? clips = null)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
         ArgumentNullException.ThrowIfNull(componentAssemblies);
@@ -38,10 +41,18 @@ public sealed class JsonSceneSource : ISceneSource
             throw new DataLocation(BuildFile).Error($"missing build list file in the content folder {ContentRoot}");
         }
         _buildList = ReadBuildList();
+        Layers = LayerTable.LoadFolder(ContentRoot);
+        Clips = clips ?? new ClipLibrary();
     }
 
     /// <summary>The content folder, as a full path.</summary>
     public string ContentRoot { get; }
+
+    /// <summary>The layers of layers.json (the built-in ones alone when the folder has none).</summary>
+    public LayerTable Layers { get; }
+
+    /// <summary>The clips that scene data may name.</summary>
+    public ClipLibrary Clips { get; }
 
     /// <summary>Scene names in build order, from build.json.</summary>
     public IReadOnlyList<string> BuildList => _buildList;
@@ -109,7 +120,7 @@ public sealed class JsonSceneSource : ISceneSource
     }
 
     private SceneFileBuilder NewBuilder(string file) =>
-        new(file, _registry, (name, at) => ObjectCloner.Clone(Acquire(name, at, forCopy: true)), (name, at) => Acquire(name, at, forCopy: false));
+        new(file, _registry, (name, at) => ObjectCloner.Clone(Acquire(name, at, forCopy: true)), (name, at) => Acquire(name, at, forCopy: false), Layers, Clips);
 
     // A structural use (copying) needs the template complete; a field reference only needs its root to exist.
     private GameObject Acquire(string name, DataLocation at, bool forCopy)

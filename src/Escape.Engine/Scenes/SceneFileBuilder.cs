@@ -18,18 +18,22 @@ internal sealed class SceneFileBuilder
     private readonly SceneIds _ids = new();
     private readonly SceneValueReader _values;
     private readonly List<ComponentValues> _pending = new();
+    private readonly LayerTable _layers;
 
     /// <summary>A builder for one file; the template functions give a fresh copy and the shared template.</summary>
     public SceneFileBuilder(
         string file,
         ComponentTypeRegistry registry,
         Func<string, DataLocation, GameObject> templateCopy,
-        Func<string, DataLocation, GameObject> templateReference)
+        Func<string, DataLocation, GameObject> templateReference,
+        LayerTable layers,
+        ClipLibrary clips)
     {
         _file = new DataLocation(file);
         _registry = registry;
         _templateCopy = templateCopy;
-        _values = new SceneValueReader(registry, _ids, templateReference);
+        _layers = layers;
+        _values = new SceneValueReader(registry, _ids, templateReference, clips);
     }
 
     /// <summary>The root objects of a scene file, in file order.</summary>
@@ -236,7 +240,7 @@ internal sealed class SceneFileBuilder
         if (value.ValueKind == JsonValueKind.String)
         {
             string layerName = value.GetString()!;
-            int index = Layers.NameToLayer(layerName);
+            int index = _layers.NameToLayer(layerName);
             return index >= 0 ? index : throw at.Error($"unknown layer name '{layerName}'");
         }
         if (value.ValueKind == JsonValueKind.Number)

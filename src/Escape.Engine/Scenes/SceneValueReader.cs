@@ -15,10 +15,12 @@ internal sealed class SceneValueReader
     private readonly ComponentTypeRegistry _registry;
     private readonly SceneIds _ids;
     private readonly Func<string, DataLocation, GameObject> _templateReference;
+    private readonly ClipLibrary _clips;
 
-    public SceneValueReader(ComponentTypeRegistry registry, SceneIds ids, Func<string, DataLocation, GameObject> templateReference)
+    public SceneValueReader(ComponentTypeRegistry registry, SceneIds ids, Func<string, DataLocation, GameObject> templateReference, ClipLibrary clips)
     {
         _registry = registry;
+        _clips = clips;
         _ids = ids;
         _templateReference = templateReference;
     }
@@ -134,8 +136,8 @@ internal sealed class SceneValueReader
         throw at.Error($"unsupported field type {TypeNames.Of(type)}");
     }
 
-    /// <summary>A synthesised clip by its library name.</summary>
-    private static AudioClip? ReadClip(JsonElement value, DataLocation at)
+    /// <summary>A clip by its library name.</summary>
+    private AudioClip? ReadClip(JsonElement value, DataLocation at)
     {
         if (value.ValueKind == JsonValueKind.Null)
         {
@@ -146,9 +148,9 @@ internal sealed class SceneValueReader
             throw SceneJson.Mismatch(at, "the name of a sound", value);
         }
         string name = value.GetString()!;
-        return ClipLibrary.TryGet(name, out AudioClip? clip)
+        return _clips.TryGet(name, out AudioClip? clip)
             ? clip
-            : throw at.Error($"unknown sound '{name}': one of {string.Join(", ", ClipLibrary.Names)}");
+            : throw at.Error($"unknown sound '{name}': one of {_clips.Known()}");
     }
 
     /// <summary>Euler degrees [x, y, z] (pitch, yaw, roll) or a quaternion [x, y, z, w], normalised; one of no length is refused.</summary>

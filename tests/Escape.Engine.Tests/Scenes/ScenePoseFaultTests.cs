@@ -54,7 +54,7 @@ public sealed class ScenePoseFaultTests
             + (keys.StartsWith("\"components\"", StringComparison.Ordinal) ? "" : "\"components\": [{ \"type\": \"BoxCollider\" }, { \"type\": \"RigidBody\" }], ")
             + keys + " }";
         using TempContent content = new TempContent("Level").Scene("Level", $$"""{ "objects": [{{Floor}}, {{Walk}}, {{crate}}] }""");
-        using TestHost host = new(content.Source(), useGameContent: false);
+        using TestHost host = new(content.Source());
 
         if (error is not null)
         {

@@ -48,7 +48,7 @@ public sealed class LocationSceneFuzzTests
             // Each worker edits scene files in a copy of its own, read through one source (templates stay warm).
             using var content = new TempFolder("escape-fuzz-content");
             Copy(ContentFolder.Find(), content.FullPath);
-            var source = new JsonSceneSource(content.FullPath, [typeof(Sg).Assembly]);
+            var source = GameContent.Open(content.FullPath);
             for (int i = worker; i < cases.Length && failures.Count < 5; i += workers)
             {
                 (string scene, string text) = cases[i];
@@ -70,7 +70,7 @@ public sealed class LocationSceneFuzzTests
 
     private static string? LoadAndPlay(JsonSceneSource source, string scene, ref int loaded)
     {
-        using var host = new TestHost(source);
+        using var host = new GameTestHost(source);
         try
         {
             host.LoadScene(scene);
@@ -96,7 +96,7 @@ public sealed class LocationSceneFuzzTests
             {
                 return "a frame logged: " + error;
             }
-            foreach (Transform t in host.World.FindGameObjectsWithTag(Tags.Player).Select(p => p.Transform))
+            foreach (Transform t in host.World.FindGameObjectsWithTag(ActorTags.Player).Select(p => p.Transform))
             {
                 Vector3 p = t.Position;
                 if (!float.IsFinite(p.X + p.Y + p.Z))

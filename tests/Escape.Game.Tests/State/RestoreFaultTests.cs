@@ -66,7 +66,7 @@ public sealed class RestoreFaultTests
     /// <summary>Where the scene data puts the item, read from a fresh load in a world of its own.</summary>
     private static Vector3 ScenePose(LocationRig rig, GameObject target)
     {
-        using TestHost fresh = new();
+        using GameTestHost fresh = new();
         fresh.LoadScene(rig.Host.World.ActiveScene.Name);
         GameObject[] same = fresh.World.FindGameObjectsWithTag(target.Tag);
         return same.First(o => o.Name == target.Name).Transform.Position;

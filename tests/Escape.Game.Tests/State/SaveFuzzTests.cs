@@ -68,7 +68,7 @@ public sealed class SaveFuzzTests
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
         {
-            ISceneSource source = GameContent.Source;
+            ISceneSource source = GameContent.Open();
             for (int start = worker; start < sets.Length && failures.Count < 5; start += workers)
             {
                 if (StartWith(source, sets[start], walk: start % 50 == 0) is { } problem)
@@ -85,7 +85,7 @@ public sealed class SaveFuzzTests
     /// <summary>Null when the start went well, else what went wrong.</summary>
     private static string? StartWith(ISceneSource source, Dictionary<string, byte[]> files, bool walk)
     {
-        using var host = new TestHost(source);
+        using var host = new GameTestHost(source);
         try
         {
             foreach ((string name, byte[] bytes) in files)
@@ -102,7 +102,7 @@ public sealed class SaveFuzzTests
                 return "an error at the start: " + early[0];
             }
             int reported = host.Errors.Count();
-            Transform player = host.World.FindWithTag(Tags.Player)!.Transform;
+            Transform player = host.World.FindWithTag(ActorTags.Player)!.Transform;
             Vector3 from = player.Position;
             if (walk)
             {
