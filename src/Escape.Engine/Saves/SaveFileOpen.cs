@@ -123,7 +123,8 @@ internal static class SaveFileOpen
             int errno = Marshal.GetLastPInvokeError();
             throw errno switch
             {
-                2 => new FileNotFoundException($"'{path}' does not exist"),
+                // ENOENT, or ENOTDIR: a file stands where a folder on the way should be.
+                2 or 20 => new FileNotFoundException($"'{path}' does not exist"),
                 13 => new UnauthorizedAccessException($"no permission to read '{path}'"),
                 _ when errno == LinkErrno() => new IOException("it is a link, which a save file never is"),
                 _ => new IOException($"cannot open '{path}' (error {errno}: {Marshal.GetPInvokeErrorMessage(errno)})"),
