@@ -7,7 +7,7 @@ public sealed class AnimationEventTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly TestHost _host = new(useGameContent: false);
+    private readonly TestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 

@@ -8,7 +8,7 @@ public sealed class AnimatorCopyTests
     [Fact]
     public void ACopyStartsWithItsSourcesParametersAndTheirStartingValuesThenKeepsItsOwn()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Animator source = host.Create<Animator>("Companion");
         source.parameters =
         [

@@ -6,7 +6,7 @@ namespace Escape.Engine.Tests;
 /// <summary>The animator's parameters pick the figure's poses.</summary>
 public sealed class HumanoidPoseTests : IDisposable
 {
-    private readonly TestHost _host = new(useGameContent: false);
+    private readonly TestHost _host = new();
     private readonly FigureRig _figure;
 
     public HumanoidPoseTests()
