@@ -9,7 +9,7 @@ public sealed class CharacterDriverTests : IDisposable
 {
     private const float Step = 0.02f;
 
-    private readonly TestHost _host = new();
+    private readonly GameTestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
