@@ -36,11 +36,22 @@ public sealed class HumanoidPose : Component
     /// <summary>The named moments of the clips.</summary>
     public AnimationEvent[] events = [];
 
+    /// <summary>The float of the gait: 0 idle, 0.5 walk, 1 run.</summary>
     public string forwardParameter = "Forward";
+
+    /// <summary>The float of the turn, in radians toward +X.</summary>
     public string turnParameter = "Turn";
+
+    /// <summary>The bool that strikes.</summary>
     public string attackParameter = "Attack";
+
+    /// <summary>The bool that lays the figure down.</summary>
     public string lyingParameter = "RE";
+
+    /// <summary>The bool that makes a lying figure get up when the lying bool clears.</summary>
     public string reviveParameter = "Revive";
+
+    /// <summary>The bool that keeps the gait to a walk.</summary>
     public string walkParameter = "Walk";
 
     /// <summary>Seconds of one walking cycle (two steps).</summary>
