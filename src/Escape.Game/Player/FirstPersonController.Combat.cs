@@ -25,6 +25,9 @@ public sealed partial class FirstPersonController : IAdvertListener
     /// <summary>Fires the time gun on the desktop (touch play has the fire button).</summary>
     public const Key FireKey = Key.E;
 
+    /// <summary>Asks for the refill advert on the desktop while the gun is in hand and empty (touch play has the advert button).</summary>
+    public const Key RefillKey = Key.R;
+
     /// <summary>Hides in, or leaves, a hiding place on the desktop.</summary>
     public const Key HideKey = Key.H;
 
@@ -107,6 +110,10 @@ public sealed partial class FirstPersonController : IAdvertListener
         if (GunInHand && Input.GetKeyDown(FireKey) && BulletCount > 0f)
         {
             Fire(soundFirst: true);
+        }
+        if (!ismobile && GunInHand && BulletCount <= 0f && Input.GetKeyDown(RefillKey))
+        {
+            ADbtnClick();
         }
         if (!ismobile && Input.GetKeyDown(HideKey))
         {

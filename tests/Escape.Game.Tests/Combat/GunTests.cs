@@ -34,6 +34,11 @@ public sealed class GunTests
         Assert.Equal(5, rig.Gunshots);
         Assert.Equal(0, rig.Projectiles);
         Assert.Equal(0f, rig.Hands.BulletCount);
+
+        // On the desktop R asks for the advert in the advert button's place.
+        rig.Host.Input.Tap(FirstPersonController.RefillKey);
+        rig.Host.Step(1);
+        Assert.Equal(["rewardedVideo"], rig.Adverts.Shown);
     }
 
     [Fact]
