@@ -69,6 +69,7 @@ internal static class DesktopHost
             Adverts = w => card = new AdvertCard(w),
             Renderer = renderer,
             Scenes = scenes,
+            Clips = Escape.Game.GameClips.Library,
             DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),

@@ -29,7 +29,7 @@ internal sealed class GunRig : IDisposable
     public string ShotsText => Hands.BulletText!.text;
 
     /// <summary>Gunshots started so far.</summary>
-    public int Gunshots => Location.Audio.Played.Count(v => v.Clip.Name == ClipLibrary.Gunshot);
+    public int Gunshots => Location.Audio.Played.Count(v => v.Clip.Name == GameClips.Gunshot);
 
     public int Projectiles => Host.World.FindGameObjectsWithTag(ActorTags.Projectile).Length;
 

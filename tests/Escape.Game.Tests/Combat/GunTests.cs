@@ -227,13 +227,13 @@ public sealed class GunTests
         Assert.Equal(FirstPersonController.HitMessage, rig.Location.Subtitle);
         Assert.True(rig.Hands.rewindTint!.ActiveInHierarchy);
         Assert.True(enemy.particle!.ActiveInHierarchy);
-        Assert.True(rig.Location.Playing(ClipLibrary.ClockTick));
+        Assert.True(rig.Location.Playing(GameClips.ClockTick));
 
         rig.Host.StepUntil(() => !enemy.IsRewinding, maxFrames: 600);
         rig.Host.Step(1);
         Assert.False(rig.Hands.rewindTint.ActiveInHierarchy);
         Assert.False(enemy.particle.ActiveInHierarchy);
-        Assert.False(rig.Location.Playing(ClipLibrary.ClockTick));
+        Assert.False(rig.Location.Playing(GameClips.ClockTick));
         Assert.Empty(rig.Host.Errors);
     }
 

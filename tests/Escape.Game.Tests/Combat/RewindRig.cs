@@ -15,7 +15,7 @@ internal sealed class RewindRig : IDisposable
     public RewindRig(float recordTime = 60f)
     {
         Rewinder.ResetForTests();
-        Host = new TestHost();
+        Host = new GameTestHost();
         Audio = new SilentAudioOutput();
         SoundManager.Of(Host.World).Output = Audio;
 
@@ -32,7 +32,7 @@ internal sealed class RewindRig : IDisposable
         Glow.SetActive(false);
         Enemy = Body.AddComponent<AICharacterControl>();
         Enemy.recordTime = recordTime;
-        Enemy.clocktickaudio = ClipLibrary.Get(ClipLibrary.ClockTick);
+        Enemy.clocktickaudio = GameClips.Library.Get(GameClips.ClockTick);
         Enemy.particle = Glow;
         Walker = Body.AddComponent<Walker>();
 

@@ -41,7 +41,7 @@ public sealed class RewindTests
         Assert.Equal(1, rig.Hits);
         Assert.True(rig.Glow.ActiveSelf);
         Assert.True(rig.Figure.GetBool("RE"));
-        Assert.Equal(1, rig.Sounding(ClipLibrary.ClockTick));
+        Assert.Equal(1, rig.Sounding(GameClips.ClockTick));
 
         // Back along the path: never further from the start than before the step.
         float last = float.MaxValue;
@@ -57,7 +57,7 @@ public sealed class RewindTests
 
         Assert.False(rig.Glow.ActiveSelf);
         Assert.False(rig.Figure.GetBool("RE"));
-        Assert.Equal(0, rig.Sounding(ClipLibrary.ClockTick));
+        Assert.Equal(0, rig.Sounding(GameClips.ClockTick));
         Assert.Equal(0, rig.Enemy.pointsInTime.Count);
         // Released: the next steps record again.
         rig.Steps(10);
@@ -78,8 +78,8 @@ public sealed class RewindTests
         rig.Walker.Enabled = false;
 
         Assert.Equal(2, rig.Hits);
-        Assert.Equal(2, rig.Started(ClipLibrary.ClockTick));
-        Assert.Equal(1, rig.Sounding(ClipLibrary.ClockTick));
+        Assert.Equal(2, rig.Started(GameClips.ClockTick));
+        Assert.Equal(1, rig.Sounding(GameClips.ClockTick));
         Assert.True(rig.Enemy.IsRewinding);
         Assert.True(rig.Enemy.pointsInTime.Count < left, "the second hit refilled the history");
         Assert.True(rig.Body.Transform.Position.X < at.X, "the rewind did not go on from where it was");
@@ -113,20 +113,20 @@ public sealed class RewindTests
         using RewindRig rig = new();
         rig.Run(2f);
         rig.HitEnemy();
-        Assert.Equal(1, rig.Sounding(ClipLibrary.ClockTick));
+        Assert.Equal(1, rig.Sounding(GameClips.ClockTick));
 
         rig.Host.Run(() => rig.Body.SetActive(false));
         rig.Steps(1);
-        Assert.Equal(0, rig.Sounding(ClipLibrary.ClockTick));
+        Assert.Equal(0, rig.Sounding(GameClips.ClockTick));
 
         // Back on, the rewind goes on with its tick.
         rig.Host.Run(() => rig.Body.SetActive(true));
         rig.Steps(1);
-        Assert.Equal(1, rig.Sounding(ClipLibrary.ClockTick));
+        Assert.Equal(1, rig.Sounding(GameClips.ClockTick));
 
         rig.Host.Run(() => Component.Destroy(rig.Body));
         rig.Steps(1);
-        Assert.Equal(0, rig.Sounding(ClipLibrary.ClockTick));
+        Assert.Equal(0, rig.Sounding(GameClips.ClockTick));
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class RewindTests
         Assert.True(rig.Enemy.IsRewinding);
         rig.Steps(1);
         Assert.False(rig.Enemy.IsRewinding);
-        Assert.Equal(0, rig.Sounding(ClipLibrary.ClockTick));
+        Assert.Equal(0, rig.Sounding(GameClips.ClockTick));
     }
 
     private static System.Collections.IEnumerator Forever()
