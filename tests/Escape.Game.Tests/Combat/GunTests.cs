@@ -228,6 +228,10 @@ public sealed class GunTests
         Assert.True(rig.Hands.rewindTint!.ActiveInHierarchy);
         Assert.True(enemy.particle!.ActiveInHierarchy);
         Assert.True(rig.Location.Playing(GameClips.ClockTick));
+        // Held by its time running back, the figure stays on its feet.
+        rig.Host.Step(15);
+        Assert.True(enemy.IsRewinding);
+        Assert.False(enemy.GetComponent<HumanoidPose>()!.IsDown);
 
         rig.Host.StepUntil(() => !enemy.IsRewinding, maxFrames: 600);
         rig.Host.Step(1);
