@@ -41,9 +41,8 @@ public sealed class AICharacterControl : Component
     /// <summary>The recorded path, newest first.</summary>
     internal TimeHistory pointsInTime = new(1);
 
-    private Animator? _animator;
-
-    private Animator? Figure => _animator ??= GetComponent<Animator>();
+    /// <summary>The figure's animation driver on the same object, found on start.</summary>
+    public ThirdPersonCharacter? character { get; private set; }
 
     /// <summary>Where the enemy was last sent, or null before anything sent it anywhere.</summary>
     public Vector3? Destination { get; private set; }
@@ -56,6 +55,7 @@ public sealed class AICharacterControl : Component
 
     protected override void Start()
     {
+        character = GetComponent<ThirdPersonCharacter>();
         pointsInTime = new TimeHistory(HistoryCapacity);
     }
 
@@ -73,10 +73,10 @@ public sealed class AICharacterControl : Component
     public void SetTarget(Vector3 position) => Destination = position;
 
     /// <summary>Starts the strike (the animator's "Attack" flag); the argument does not change the effect.</summary>
-    public void Attack(bool v) => Figure?.SetBool("Attack", true);
+    public void Attack(bool v) => character?.Attack(v);
 
-    /// <summary>Sets the animator's "RE" flag, which holds the figure still while its time runs back.</summary>
-    public void Idle(bool v) => Figure?.SetBool("RE", v);
+    /// <summary>Sets the animator's "RE" flag through the driver, which holds the figure while its time runs back.</summary>
+    public void Idle(bool v) => character?.Idle(v);
 
     /// <summary>Adds where the enemy stands now to the front of its history.</summary>
     internal void Record()

@@ -27,6 +27,7 @@ internal sealed class RewindRig : IDisposable
         capsule.radius = 0.4f;
         capsule.height = 2f;
         Figure = Body.AddComponent<Animator>();
+        Body.AddComponent<ThirdPersonCharacter>();
         Glow = Host.Create("Glow");
         Glow.Transform.SetParent(Body.Transform, worldPositionStays: false);
         Glow.SetActive(false);
