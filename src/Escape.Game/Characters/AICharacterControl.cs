@@ -51,7 +51,15 @@ public sealed class AICharacterControl : Component
     public bool IsRewinding => isRewinding;
 
     /// <summary>The samples a full history holds: <c>recordTime</c> in physics steps, halves to even, plus the current one.</summary>
-    public int HistoryCapacity => (int)MathF.Round(recordTime / Time.FixedDeltaTime, MidpointRounding.ToEven) + 1;
+    /// <remarks>A span of no length (or a bad number) keeps just the current sample.</remarks>
+    public int HistoryCapacity
+    {
+        get
+        {
+            float steps = MathF.Round(recordTime / Time.FixedDeltaTime, MidpointRounding.ToEven);
+            return float.IsFinite(steps) && steps > 0f ? (int)Math.Min(steps, 1_000_000f) + 1 : 1;
+        }
+    }
 
     protected override void Start()
     {
