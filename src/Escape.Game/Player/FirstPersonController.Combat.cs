@@ -101,8 +101,9 @@ public sealed partial class FirstPersonController : IAdvertListener
         adverts.AddListener(this);
     }
 
-    private void HandleCombatKeys()
+    private void UpdateCombat()
     {
+        ShowRewindTint();
         if (caught)
         {
             return;
@@ -126,7 +127,6 @@ public sealed partial class FirstPersonController : IAdvertListener
                 Hidebtnclick();
             }
         }
-        ShowRewindTint();
     }
 
     private void ShowRewindTint()
@@ -211,13 +211,12 @@ public sealed partial class FirstPersonController : IAdvertListener
     /// <summary>Asks for the rewarded advert that refills the gun.</summary>
     public void ADbtnClick() => Advertising.Service.Show(myPlacementId);
 
+    // Only the end of an advert changes anything; a failure is a line in the log, never a message to the player.
     public void OnAdvertReady(string placementId)
     {
     }
 
-    public void OnAdvertError(string message)
-    {
-    }
+    public void OnAdvertError(string message) => Debug.Log("Advert: " + message);
 
     public void OnAdvertStart(string placementId)
     {
