@@ -7,6 +7,20 @@ namespace Escape.Game.Tests;
 [Collection(GameStateCollection.Name)]
 public sealed class CaughtTests
 {
+    [Theory]
+    [InlineData(SceneNames.Office)]
+    [InlineData(SceneNames.Camp)]
+    [InlineData(SceneNames.MilitaryBase)]
+    public void EachLocationGivesThePlayerTheEnemysHeadToTurnTo(string scene)
+    {
+        using GunRig rig = new(scene);
+        Transform head = rig.Hands.enemyHead!;
+        Transform enemy = rig.Hands.enemy!;
+        Assert.Same(enemy, head.Root);
+        float height = head.Position.Y - enemy.Position.Y;
+        Assert.InRange(height, 1.5f, 2.1f);
+    }
+
     [Fact]
     public void CaughtHoldingTheCrowbarTheControlsGoTheItemIsLeftWhereThePlayerStoodAndHoldingIsDeleted()
     {
