@@ -40,8 +40,8 @@ internal sealed unsafe class AdvertCardView : IDisposable
         // The picture: a night sky with a glowing clock whose hand runs round with the countdown.
         Rect picture = layout.Picture;
         Raylib.DrawRectangleGradientV((int)picture.X, (int)picture.Y, (int)picture.Width, (int)picture.Height, s_sky, s_card);
-        Vector2 centre = new(picture.X + picture.Width * 0.78f, picture.Y + picture.Height * 0.5f);
-        float radius = picture.Height * 0.38f;
+        Vector2 centre = new(picture.X + picture.Width * 0.84f, picture.Y + picture.Height * 0.5f);
+        float radius = picture.Height * 0.34f;
         Raylib.DrawCircleV(centre, radius + 6f * s, s_glow);
         Raylib.DrawCircleV(centre, radius, s_card);
         float turn = 1f - card.Remaining / AdvertCard.CountdownSeconds;

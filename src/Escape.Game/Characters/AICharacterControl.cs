@@ -8,11 +8,11 @@ namespace Escape.Game;
 /// The enemy. Every physics step it records where it stands (for the time gun), looks for its target
 /// in its view cone, walks its loop of waypoints or runs after the target, and once within reach
 /// stops and hurts it. Noises send it somewhere with <see cref="SetTarget"/>; a time-gun hit makes it
-/// rewind. Its position is the figure's origin, which the template puts at eye height (the agent
-/// holds it there above the floor), so its sight rays pass over knee-high furniture as a player
-/// expects, and a table between the two still hides the player.
+/// rewind. Its position is the figure's origin, which the template puts at the middle of its body,
+/// 0.9 m above the floor as the player's is (the agent holds it there), so its sight rays pass over
+/// knee-high furniture to the player's middle, and contact is measured level.
 /// </summary>
-public sealed partial class AICharacterControl : Component
+public sealed class AICharacterControl : Component
 {
     /// <summary>How close the target must come to be struck.</summary>
     public const float ContactDistance = 1.5f;
@@ -36,7 +36,10 @@ public sealed partial class AICharacterControl : Component
     [SceneField] public Transform[] points = [];
     public int destPoint;
     public NavMeshAgent? agent;
-    public ThirdPersonCharacter? character;
+
+    /// <summary>The figure's animation driver on the same object, found on start; only this class sets it.</summary>
+    public ThirdPersonCharacter? character { get; private set; }
+
     [SceneField] public GameObject? target;
     [SceneField] public float fieldOfView = 150f;
     [SceneField] public float ChaseSpeed = 4f;
@@ -80,7 +83,15 @@ public sealed partial class AICharacterControl : Component
     public bool IsRewinding => isRewinding;
 
     /// <summary>The samples a full history holds: <c>recordTime</c> in physics steps, halves to even, plus the current one.</summary>
-    public int HistoryCapacity => (int)MathF.Round(recordTime / Time.FixedDeltaTime, MidpointRounding.ToEven) + 1;
+    /// <remarks>A span of no length (or a bad number) keeps just the current sample.</remarks>
+    public int HistoryCapacity
+    {
+        get
+        {
+            float steps = MathF.Round(recordTime / Time.FixedDeltaTime, MidpointRounding.ToEven);
+            return float.IsFinite(steps) && steps > 0f ? (int)Math.Min(steps, 1_000_000f) + 1 : 1;
+        }
+    }
 
     /// <summary>True in the opening scene, where the enemy hunts the companion instead of the player.</summary>
     private static bool InOpening => SceneManager.GetActiveScene().BuildIndex == SceneNames.OpeningBuildIndex;

@@ -50,7 +50,13 @@ public sealed class FriendlyAICharacterControl : Component
             }
             return;
         }
-        if (SaveGame.Exists(CuredKey, Sg.GetSceneFile()))
+        // Outside the locations (a test yard, the ending) no file says how he is: he stays as the scene placed him.
+        string file = Sg.GetSceneFile();
+        if (file.Length == 0)
+        {
+            return;
+        }
+        if (SaveGame.Exists(CuredKey, file))
         {
             Wake();
             canmove = true;

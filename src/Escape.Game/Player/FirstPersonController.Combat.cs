@@ -25,6 +25,9 @@ public sealed partial class FirstPersonController : IAdvertListener
     /// <summary>Fires the time gun on the desktop (touch play has the fire button).</summary>
     public const Key FireKey = Key.E;
 
+    /// <summary>Asks for the refill advert on the desktop while the gun is in hand and empty (touch play has the advert button).</summary>
+    public const Key RefillKey = Key.R;
+
     /// <summary>Hides in, or leaves, a hiding place on the desktop.</summary>
     public const Key HideKey = Key.H;
 
@@ -98,8 +101,9 @@ public sealed partial class FirstPersonController : IAdvertListener
         adverts.AddListener(this);
     }
 
-    private void HandleCombatKeys()
+    private void UpdateCombat()
     {
+        ShowRewindTint();
         if (caught)
         {
             return;
@@ -107,6 +111,10 @@ public sealed partial class FirstPersonController : IAdvertListener
         if (GunInHand && Input.GetKeyDown(FireKey) && BulletCount > 0f)
         {
             Fire(soundFirst: true);
+        }
+        if (!ismobile && GunInHand && BulletCount <= 0f && Input.GetKeyDown(RefillKey))
+        {
+            ADbtnClick();
         }
         if (!ismobile && Input.GetKeyDown(HideKey))
         {
@@ -119,7 +127,6 @@ public sealed partial class FirstPersonController : IAdvertListener
                 Hidebtnclick();
             }
         }
-        ShowRewindTint();
     }
 
     private void ShowRewindTint()
@@ -204,13 +211,12 @@ public sealed partial class FirstPersonController : IAdvertListener
     /// <summary>Asks for the rewarded advert that refills the gun.</summary>
     public void ADbtnClick() => Advertising.Service.Show(myPlacementId);
 
+    // Only the end of an advert changes anything; a failure is a line in the log, never a message to the player.
     public void OnAdvertReady(string placementId)
     {
     }
 
-    public void OnAdvertError(string message)
-    {
-    }
+    public void OnAdvertError(string message) => Debug.Log("Advert: " + message);
 
     public void OnAdvertStart(string placementId)
     {

@@ -82,7 +82,7 @@ public sealed partial class FirstPersonController : Component
     protected override void Update()
     {
         HandleUseKey();
-        HandleCombatKeys();
+        UpdateCombat();
         GetInput(out float speed);
 
         Vector3 desiredMove = Transform.Forward * m_Input.Y + Transform.Right * m_Input.X;

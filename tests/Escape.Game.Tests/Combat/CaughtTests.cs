@@ -7,6 +7,21 @@ namespace Escape.Game.Tests;
 [Collection(GameStateCollection.Name)]
 public sealed class CaughtTests
 {
+    [Theory]
+    [InlineData(SceneNames.Office)]
+    [InlineData(SceneNames.Camp)]
+    [InlineData(SceneNames.MilitaryBase)]
+    public void EachLocationGivesThePlayerTheEnemysHeadToTurnTo(string scene)
+    {
+        using GunRig rig = new(scene);
+        Transform head = rig.Hands.enemyHead!;
+        Transform enemy = rig.Hands.enemy!;
+        Assert.Same(enemy, head.Root);
+        // The enemy's origin is the middle of its body, 0.9 m above the floor.
+        float height = head.Position.Y - (enemy.Position.Y - 0.9f);
+        Assert.InRange(height, 1.5f, 2.1f);
+    }
+
     [Fact]
     public void CaughtHoldingTheCrowbarTheControlsGoTheItemIsLeftWhereThePlayerStoodAndHoldingIsDeleted()
     {
@@ -58,18 +73,21 @@ public sealed class CaughtTests
             Assert.Equal(0.84f, angles[i] / angles[i - 1], 2);
         }
 
+        // The head sways with the figure's idle pose, so the turn follows it a little behind.
         rig.Host.Step(200, 0.02f);
-        Assert.True(AngleToHead(rig) < 0.5f);
+        Assert.True(AngleToHead(rig) < 2f, $"still {AngleToHead(rig)}° off the head");
         Vector3 at = body.Position;
         Quaternion facing = body.Rotation;
         rig.Host.Input.Hold(Key.W);
-        rig.Host.Input.MovePointer(new Vector2(300, 40));
+        rig.Host.Input.SetAxis("Mouse X", 5f);
         rig.Host.Input.Tap(FirstPersonController.DropKey);
         rig.Host.Step(30);
         rig.Host.Input.ReleaseAll();
+        rig.Host.Input.ClearAxis("Mouse X");
 
         Assert.True(Vector3.Distance(at, body.Position) < 0.01f, $"the caught player walked to {body.Position}");
-        Assert.True(MathX.Angle(facing, body.Rotation) < 0.5f);
+        // The mouse held to the side would turn the player 7.5° a frame, far more than the turn takes back.
+        Assert.True(MathX.Angle(facing, body.Rotation) < 2f, $"the caught player turned {MathX.Angle(facing, body.Rotation)}°");
         Assert.NotNull(location.Held);
         Assert.True(striker.Calls > 200);
     }
@@ -77,7 +95,8 @@ public sealed class CaughtTests
     private static Striker Strike(GunRig rig) => rig.Host.Run(() =>
     {
         GameObject enemy = rig.Hands.enemy!.GameObject;
-        enemy.AddComponent<Animator>();
+        // The figure's blow would end the scene a second later; these tests are about the player's side.
+        enemy.GetComponent<HumanoidPose>()!.Enabled = false;
         Striker striker = enemy.AddComponent<Striker>();
         striker.target = rig.Hands;
         return striker;

@@ -34,6 +34,11 @@ public sealed class GunTests
         Assert.Equal(5, rig.Gunshots);
         Assert.Equal(0, rig.Projectiles);
         Assert.Equal(0f, rig.Hands.BulletCount);
+
+        // On the desktop R asks for the advert in the advert button's place.
+        rig.Host.Input.Tap(FirstPersonController.RefillKey);
+        rig.Host.Step(1);
+        Assert.Equal(["rewardedVideo"], rig.Adverts.Shown);
     }
 
     [Fact]
@@ -223,6 +228,10 @@ public sealed class GunTests
         Assert.True(rig.Hands.rewindTint!.ActiveInHierarchy);
         Assert.True(enemy.particle!.ActiveInHierarchy);
         Assert.True(rig.Location.Playing(GameClips.ClockTick));
+        // Held by its time running back, the figure stays on its feet.
+        rig.Host.Step(15);
+        Assert.True(enemy.IsRewinding);
+        Assert.False(enemy.GetComponent<HumanoidPose>()!.IsDown);
 
         rig.Host.StepUntil(() => !enemy.IsRewinding, maxFrames: 600);
         rig.Host.Step(1);

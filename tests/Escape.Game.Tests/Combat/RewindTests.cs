@@ -12,6 +12,8 @@ public sealed class RewindTests
     [InlineData(1f, 51)]
     // 2.5 steps: the half goes to the even neighbour, 2.
     [InlineData(0.05f, 3)]
+    // A designer's slip keeps only the current sample rather than failing every step.
+    [InlineData(-5f, 1)]
     public void TheHistoryKeepsRecordTimeInStepsPlusOneAndDropsTheOldestFirst(float recordTime, int capacity)
     {
         using RewindRig rig = new(recordTime);
