@@ -443,6 +443,10 @@ public sealed partial class PhysicsWorld
 
     private void DeliverToObject(GameObject target, PhysicsHook hook, Collider other, ref Collision? collision, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
+        if (!HasReceiver(target, hook))
+        {
+            return;
+        }
         List<Component> receivers = RentBuffer();
         receivers.AddRange(target.ComponentList);
         for (int i = 0; i < receivers.Count; i++)
@@ -479,6 +483,20 @@ public sealed partial class PhysicsWorld
             }
         }
         ReturnBuffer(receivers);
+    }
+
+    /// <summary>Whether any component on the object overrides the hook: most objects a trigger reports have none.</summary>
+    private static bool HasReceiver(GameObject target, PhysicsHook hook)
+    {
+        List<Component> components = target.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if ((PhysicsHookTable.Of(components[i].GetType()) & hook) != 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A component list for one delivery; hooks may start another delivery while one is running.</summary>

@@ -110,6 +110,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c._moving = c is CharacterController;
         Home(c);
         Watch(c.Transform);
+        WatchValues(c);
     }
 
     internal void Unregister(Collider c)
@@ -154,6 +155,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rb._syncedVersion = t._version;
         MarkMassDirty(rb);
         Watch(t);
+        WatchValues(rb);
         rb._queued = rb.HasQueuedForces;
         if (rb._queued)
         {
