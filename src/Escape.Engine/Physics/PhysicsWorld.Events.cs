@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
         (_triggerPairs, _triggerPairsNow) = (_triggerPairsNow, _triggerPairs);
     }
 
-    /// <summary>Colliders on bodies Jitter keeps awake may have moved in the step.</summary>
+    /// <summary>Colliders on bodies Jitter keeps awake may have moved in the step, and may have left what they slept on.</summary>
     private void MarkAwakeCollidersMoved()
     {
         ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
@@ -110,17 +110,24 @@ public sealed partial class PhysicsWorld
             switch (awake[i].Tag)
             {
                 case Collider c when c._physics == this:
-                    MarkMoved(c);
+                    MarkAwake(c);
                     break;
                 case RigidBody rb when rb._physics == this:
                     List<Collider> riders = rb._colliders;
                     for (int k = 0; k < riders.Count; k++)
                     {
-                        MarkMoved(riders[k]);
+                        MarkAwake(riders[k]);
                     }
                     break;
             }
         }
+    }
+
+    /// <summary>An awake collider may have moved; one that slept touching something has that contact looked at again.</summary>
+    private void MarkAwake(Collider c)
+    {
+        MarkMoved(c);
+        WakeDormantContacts(c);
     }
 
     private bool StillBuilt(in ContactPair p) =>

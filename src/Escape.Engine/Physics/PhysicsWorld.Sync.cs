@@ -268,6 +268,7 @@ public sealed partial class PhysicsWorld
             {
                 Vector3 position = commanded && rb._hasMovePosition ? rb._movePosition : t.Position;
                 Quaternion rotation = commanded && rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
+                WakeDormantContacts(rb);
                 if (dt > 0f)
                 {
                     DriveKinematic(body, position, rotation, dt);
@@ -362,6 +363,7 @@ public sealed partial class PhysicsWorld
         {
             body.MotionType = MotionType.Kinematic;
         }
+        WakeDormantContacts(c);
         DriveKinematic(body, position, rotation, dt);
         c._velocity = PhysicsMath.ToNumerics(body.Velocity);
         c._targetPosition = position;
