@@ -96,7 +96,9 @@ public sealed partial class PhysicsWorld
             }
         }
         _proxies.Clear();
+        AddSweptTriggerPairs();
         SortNewPairs(_triggerPairsNow, carried);
+        RemoveRepeatedPairs(_triggerPairsNow);
         Compare(_triggerPairs, _triggerPairsNow, PhysicsHook.TriggerEnter, PhysicsHook.TriggerStay, PhysicsHook.TriggerExit);
         (_triggerPairs, _triggerPairsNow) = (_triggerPairsNow, _triggerPairs);
     }

@@ -402,6 +402,7 @@ public sealed partial class PhysicsWorld
     private void RecordPreStepVelocity(RigidBody rb)
     {
         rb._preStepVelocity = PhysicsMath.ToNumerics(rb._body!.Velocity);
+        rb._preStepPosition = PhysicsMath.ToNumerics(rb._body.Position);
         rb._preStepStamp = _stepStamp;
     }
 

@@ -275,6 +275,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             c._ownBody = body;
             c._shape = shape;
             c._onBody = false;
+            rb?._triggers.Add(c);
         }
         c._syncedVersion = t._version;
         c._snapPending = false;
@@ -313,6 +314,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (c._ownBody is { } own && own.IsValid)
         {
             _jitter.Remove(own);
+        }
+        if (!c._onBody)
+        {
+            c._attached?._triggers.Remove(c);
         }
         c._shape = null;
         c._ownBody = null;

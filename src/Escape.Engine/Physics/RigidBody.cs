@@ -42,6 +42,9 @@ public sealed class RigidBody : Component
     internal int _slot = -1;
     internal JBody? _body;
     internal readonly List<Collider> _colliders = new();
+
+    // Trigger colliders it carries on bodies of their own.
+    internal readonly List<Collider> _triggers = new();
     internal bool _massDirty;
     internal bool _settingsApplied;
     internal float _appliedMass;
@@ -72,6 +75,7 @@ public sealed class RigidBody : Component
     internal Quaternion _targetRotation = Quaternion.Identity;
     internal Vector3 _preStepVelocity;
     internal int _preStepStamp = -1;
+    internal Vector3 _preStepPosition;
     internal int _syncPass;
     internal bool _queued;
 
@@ -247,6 +251,7 @@ public sealed class RigidBody : Component
         _slot = -1;
         _body = null;
         _colliders.Clear();
+        _triggers.Clear();
         _settingsApplied = false;
         _snapPending = false;
         _hasMovePosition = false;
