@@ -132,6 +132,11 @@ public sealed partial class PhysicsWorld
         WakeDormantContacts(c);
     }
 
+    /// <summary>The collider a shape in the tree was built for: its own body's tag, or the table for shapes on rigid bodies.</summary>
+    private Collider? ColliderOfShape(RigidBodyShape shape) =>
+        shape.RigidBody.Tag is Collider { _physics: not null } own && own._shape == shape ? own
+        : _byShape.TryGetValue(shape.ShapeId, out Collider? c) ? c : null;
+
     private bool StillBuilt(in ContactPair p) =>
         p.A._physics == this && p.A._id == p.AId && p.A._shape is not null
         && p.B._physics == this && p.B._id == p.BId && p.B._shape is not null;
@@ -144,7 +149,7 @@ public sealed partial class PhysicsWorld
         _jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
         for (int k = 0; k < _proxies.Count; k++)
         {
-            if (_proxies[k] is not RigidBodyShape otherShape || !_byShape.TryGetValue(otherShape.ShapeId, out Collider? other) || other == trigger)
+            if (_proxies[k] is not RigidBodyShape otherShape || ColliderOfShape(otherShape) is not { } other || other == trigger)
             {
                 continue;
             }
@@ -168,8 +173,9 @@ public sealed partial class PhysicsWorld
         _jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
         for (int k = 0; k < _proxies.Count; k++)
         {
-            if (_proxies[k] is not RigidBodyShape otherShape || !_byShape.TryGetValue(otherShape.ShapeId, out Collider? trigger)
-                || !trigger._builtTrigger || MovedThisStep(trigger))
+            // Triggers always have bodies of their own, tagged with them: the rest are passed over at the tag.
+            if (_proxies[k] is not RigidBodyShape otherShape || otherShape.RigidBody.Tag is not Collider { _builtTrigger: true } trigger
+                || trigger._physics != this || MovedThisStep(trigger))
             {
                 continue;
             }
