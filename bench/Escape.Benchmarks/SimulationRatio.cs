@@ -23,6 +23,7 @@ public static class SimulationRatio
     private const float StepTime = 0.02f;
     private const int WarmUpFrames = 300;
     private const int LockstepWarmUp = 200;
+    private const int TierUpPause = 300;
 
     private static readonly string[] s_locations = ["MINE/Demo", "Campu", "MINE/military scene"];
 
@@ -56,8 +57,9 @@ public static class SimulationRatio
 
         Console.WriteLine($"{frames} steps of {StepTime} s per run, {runs} runs; ms per step (median of the runs' means) and the median of the runs' ratios");
         Console.WriteLine($"{"case",-36} {"bodies",7} {"asleep",7} {"engine",9} {"bare",9} {"ratio",7}");
-        // One unprinted case first, so the runtime's tiered compiler has finished with the physics code before any figure.
-        Measure(s_locations[0], 0, frames, 1, print: false);
+        // One unprinted case first, so the runtime's tiered compiler has finished with the physics code before any figure
+        // (measured without it, whichever case came first read some 15 % slower than it does later in the run).
+        Measure(s_locations[0], 0, frames, runs, print: false);
         List<double> ratios = new();
         foreach (string scene in s_locations)
         {
@@ -80,6 +82,9 @@ public static class SimulationRatio
         double[] engineRuns = new double[runs];
         double[] bareRuns = new double[runs];
         double[] ratioRuns = new double[runs];
+        Lockstep(world, bare, LockstepWarmUp, out _, out _);
+        // The background compiler finishes what the warm-up made hot (loading a scene compiles new code).
+        Thread.Sleep(TierUpPause);
         Lockstep(world, bare, LockstepWarmUp, out _, out _);
         for (int run = 0; run < runs; run++)
         {
