@@ -14,8 +14,10 @@ namespace Escape.Engine;
 /// One step: sync bodies from transforms (rigid bodies moved by hand are placed, moved colliders without a
 /// rigid body become kinematic and get the velocity that carries them to their transform), apply queued
 /// forces, step Jitter single-threaded in its deterministic mode, write dynamic poses back to transforms,
-/// then find trigger overlaps and solid contacts and deliver enter, stay and exit hooks. Queries see the
-/// bodies as of the last step (or as registered since); <see cref="SyncTransforms"/> places moved ones now.
+/// then find trigger overlaps (swept for small fast bodies) and solid contacts and deliver enter, stay and
+/// exit hooks. Each phase touches only what changed: moved transforms, awake bodies, driven kinematic ones;
+/// static colliders and sleeping bodies cost nothing. Queries see the bodies as of the last step (or as
+/// registered since); <see cref="SyncTransforms"/> places moved ones now.
 /// </remarks>
 public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 {

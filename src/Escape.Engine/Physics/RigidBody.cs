@@ -33,7 +33,9 @@ public sealed class RigidBody : Component
     /// in one step (a small box falling straight at 12 m/s onto a 10 cm slab goes through without it).
     /// It does not keep a thin box that lands tilted and slides from sinking into the surface: the
     /// physics holds boxes under about 3 cm thick poorly, and floors under half a metre thick let fast
-    /// small things through, so scene data keeps clear of both.
+    /// small things through, so scene data keeps clear of both. Trigger reports need no flag: a body that moves
+    /// further in a step than half its size is swept, and reports the trigger volumes (or, being a trigger, whatever)
+    /// it passed through.
     /// </summary>
     public bool continuousCollision;
 
