@@ -218,6 +218,36 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// An insertion sort by key: one pass over a list already in order, a few moves for a few pairs out of place; a
+    /// list far out of order (more moves than a few per pair) is handed to the full sort instead.
+    /// </summary>
+    private static void SortMostlySorted(List<ContactPair> pairs)
+    {
+        int budget = 8 * pairs.Count;
+        for (int i = 1; i < pairs.Count; i++)
+        {
+            ContactPair p = pairs[i];
+            if (pairs[i - 1].Key <= p.Key)
+            {
+                continue;
+            }
+            int j = i - 1;
+            while (j >= 0 && pairs[j].Key > p.Key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+                if (--budget < 0)
+                {
+                    pairs[j + 1] = p;
+                    pairs.Sort();
+                    return;
+                }
+            }
+            pairs[j + 1] = p;
+        }
+    }
+
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b) =>
         NarrowPhase.Overlap(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position);
 
@@ -253,9 +283,10 @@ public sealed partial class PhysicsWorld
         {
             _contactPairs.AddRange(_revisit);
             _revisit.Clear();
-            _contactPairs.Sort();
+            SortMostlySorted(_contactPairs);
         }
-        _contactPairsNow.Sort();
+        // Jitter keeps its contacts in much the same order from step to step, so this is close to one pass.
+        SortMostlySorted(_contactPairsNow);
         KeepTouchingPairs();
         Compare(_contactPairs, _contactPairsNow, PhysicsHook.CollisionEnter, PhysicsHook.None, PhysicsHook.CollisionExit);
         (_contactPairs, _contactPairsNow) = (_contactPairsNow, _contactPairs);
