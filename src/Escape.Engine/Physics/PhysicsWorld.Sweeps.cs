@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
         {
             RigidBody rb = _fastBodies[i];
             Vector3 travel = PhysicsMath.ToNumerics(rb._body!.Position) - rb._preStepPosition;
-            if (travel == Vector3.Zero)
+            if (travel == Vector3.Zero || !float.IsFinite(travel.LengthSquared()))
             {
                 continue;
             }
