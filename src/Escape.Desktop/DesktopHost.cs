@@ -76,6 +76,7 @@ internal static class DesktopHost
             Input = script ?? (IInputSource)input,
             Renderer = renderer,
             Scenes = scenes,
+            Clips = Escape.Game.GameClips.Library,
             DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
             Links = _ => new DesktopLinkOpener(),
             Clipboard = _ => new RaylibClipboard(),
