@@ -11,7 +11,7 @@ public sealed class LinkServiceTests
     [InlineData("HTTPS://EscapeGame.Example/")]
     public void WebLinksAreOpened(string link)
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Assert.True(host.Run(() => Links.Open(link)));
         Assert.Equal([new Uri(link)], host.Links.Opened);
     }
@@ -33,7 +33,7 @@ public sealed class LinkServiceTests
     [InlineData("C:\\Windows\\System32\\calc.exe")]
     public void AnythingElseIsRefusedAndNeverReachesTheBrowser(string? link)
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Assert.False(host.Run(() => Links.Open(link)));
         Assert.Empty(host.Links.Opened);
         Assert.Single(host.Log.Entries, e => e.Text.Contains("only http and https links are opened", StringComparison.Ordinal));

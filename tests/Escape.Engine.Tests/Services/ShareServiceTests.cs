@@ -25,7 +25,7 @@ public sealed class ShareServiceTests
     [Fact]
     public void ASecondShareReplacesTheNoticeAndStartsItsTimeAgain()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         host.Run(() => Share.Text("a", "b"));
         host.RunFor(2f);
         host.Run(() => Share.Text("c", "d"));

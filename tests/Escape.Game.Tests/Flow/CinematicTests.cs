@@ -13,7 +13,7 @@ public sealed class CinematicTests
         public required CinematicScript Script;
     }
 
-    private static Rig Build(TestHost host)
+    private static Rig Build(GameTestHost host)
     {
         return host.Run(() =>
         {
@@ -39,7 +39,7 @@ public sealed class CinematicTests
     [Fact]
     public void ThePortalOpensAtTwoSecondsAndTheEnemyComesThroughAtThree()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         Rig rig = Build(host);
         host.RunFor(1.96f, 0.02f);
         Assert.False(rig.Portal.ActiveSelf);
@@ -56,7 +56,7 @@ public sealed class CinematicTests
     [Fact]
     public void TwoSecondsAfterTheBlowThePlayerHasControlAndTheOthersAreGone()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         Rig rig = Build(host);
         host.RunFor(4f, 0.02f);
         host.Run(rig.Script.startseq);
@@ -73,7 +73,7 @@ public sealed class CinematicTests
     [Fact]
     public void ASecondBlowDoesNothing()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         Rig rig = Build(host);
         host.RunFor(3.5f, 0.02f);
         host.Run(rig.Script.startseq);
@@ -91,7 +91,7 @@ public sealed class CinematicTests
     [Fact]
     public void TheOpeningSceneFilmsThePortalAndTheEnemyThenHandsOverToThePlayerWithItsOwnCamera()
     {
-        using TestHost host = new();
+        using GameTestHost host = new();
         host.LoadScene(SceneNames.Opening);
         Assert.Equal(4, host.World.ActiveScene.BuildIndex);
         CinematicScript opening = host.World.FindObjectOfType<CinematicScript>()!;

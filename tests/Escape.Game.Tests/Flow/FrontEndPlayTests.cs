@@ -8,7 +8,7 @@ namespace Escape.Game.Tests;
 [Collection(GameStateCollection.Name)]
 public sealed class FrontEndPlayTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private readonly GameTestHost _host = new();
 
     public void Dispose()
     {

@@ -9,7 +9,7 @@ public sealed class MenuButtonTests
     [Fact]
     public void ShareCopiesTheSubjectAndTheStoreLinkAndSaysSo()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         Prefs prefs = host.Create<Prefs>("Menu");
         host.Run(prefs.SharebtnClick);
 
@@ -28,7 +28,7 @@ public sealed class MenuButtonTests
     [Fact]
     public void RateOpensTheStorePageAndPrivacyThePolicy()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         Prefs prefs = host.Create<Prefs>("Menu");
         host.Run(prefs.RatebtnClick);
         host.Run(prefs.PolicybtnClick);
@@ -40,7 +40,7 @@ public sealed class MenuButtonTests
     [Fact]
     public void QuitAsksTheHostToClose()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         Prefs prefs = host.Create<Prefs>("Menu");
         Assert.False(host.World.QuitRequested);
         host.Run(prefs.QuitBtnClick);

@@ -11,7 +11,7 @@ public sealed class SceneCatalogueTests
     private static readonly string[] s_build =
         ["Boot", "MINE/Demo", "Campu", "MINE/military scene", "New Scene 1", "Start", "Demo", "GameOver", "Elsewhere"];
 
-    private static readonly Dictionary<string, Action<TestHost, GameObject>> s_callers = new()
+    private static readonly Dictionary<string, Action<GameTestHost, GameObject>> s_callers = new()
     {
         ["StartSceneLoad"] = (host, menu) =>
         {
@@ -48,7 +48,7 @@ public sealed class SceneCatalogueTests
     [InlineData("DemoScript.GoFade", "Elsewhere", "slate", 1f)]
     public void EachCallerLoadsItsSceneInItsWay(string caller, string scene, string? colour, float speed)
     {
-        using TestHost host = new(new CodeScenes(s_build));
+        using GameTestHost host = new(new CodeScenes(s_build));
         host.LoadScene("Boot");
         GameObject menu = host.Create("Menu");
 
@@ -78,7 +78,7 @@ public sealed class SceneCatalogueTests
     [Fact]
     public void TheBootSceneHandsOverToTheStartMenuOnceTwoSecondsIn()
     {
-        using TestHost host = new(new CodeScenes(s_build));
+        using GameTestHost host = new(new CodeScenes(s_build));
         host.LoadScene("Boot");
         host.Run(() => host.Create("Boot Card").AddComponent<StartSceneLoad>());
 
@@ -97,7 +97,7 @@ public sealed class SceneCatalogueTests
     [Fact]
     public void TheRealBootSceneShowsItsCardAndOpensTheStartMenu()
     {
-        using TestHost host = new();
+        using GameTestHost host = new();
         host.LoadScene(SceneNames.Boot);
         Assert.Equal(0, host.World.ActiveScene.BuildIndex);
         Assert.Contains(host.World.Objects, o => o.GetComponent<UiText>()?.text == "ESCAPE");
@@ -114,7 +114,7 @@ public sealed class SceneCatalogueTests
     [InlineData("Untagged", false)]
     public void OnlyAColliderTaggedFinishSetsTheExitOff(string tag, bool fades)
     {
-        using TestHost host = new(new CodeScenes(s_build));
+        using GameTestHost host = new(new CodeScenes(s_build));
         host.LoadScene("Boot");
         EnterExit(host, tag);
         Assert.Equal(fades, host.World.Fade.IsFading);
@@ -127,7 +127,7 @@ public sealed class SceneCatalogueTests
         LoadAsync.ResetForTests();
         try
         {
-            using TestHost host = new(new CodeScenes(s_build));
+            using GameTestHost host = new(new CodeScenes(s_build));
             host.LoadScene("Boot");
             host.Run(() => LoadAsync.Fade("Start", Color.Black, 4f));
             Assert.Equal("Start", host.World.Fade.TargetScene);
@@ -153,7 +153,7 @@ public sealed class SceneCatalogueTests
     }
 
     /// <summary>Slides a small trigger with the tag into the exit's volume and runs a few physics steps.</summary>
-    private static void EnterExit(TestHost host, string tag)
+    private static void EnterExit(GameTestHost host, string tag)
     {
         GameObject exit = host.Create("Exit");
         host.Run(() =>

@@ -7,7 +7,7 @@ namespace Escape.Game.Tests;
 /// <summary>The countdown, the remover, the self-reporting actor and the debug button.</summary>
 public sealed class SmallScriptTests
 {
-    private static (Timer Timer, Text3D Text) MakeTimer(TestHost host, float seconds)
+    private static (Timer Timer, Text3D Text) MakeTimer(GameTestHost host, float seconds)
     {
         GameObject clock = host.Create("Clock");
         Text3D text = host.Run(() => clock.AddComponent<Text3D>());
@@ -23,7 +23,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void TheTimerShowsThirtyInItsFirstFrameAndCountsDown()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         (_, Text3D text) = MakeTimer(host, 30f);
         host.Step(1, 0.02f);
         Assert.Equal("00 : 30", text.text);
@@ -34,7 +34,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void TheFrameThatCrossesZeroShowsTheRoundedTimeAndTheNextShowsBoom()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         (Timer timer, Text3D text) = MakeTimer(host, 0.3f);
         host.Step(1, 0.25f);
         Assert.Equal("00 : 0", text.text);
@@ -50,7 +50,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void ATimerSetToZeroShowsBoomAtOnce()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         (_, Text3D text) = MakeTimer(host, 0f);
         host.Step(1);
         Assert.Equal("BOOM!", text.text);
@@ -59,7 +59,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void TheLoggedCountdownOfThreeSaysThreeTwoOneASecondApartAndEnds()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         (Timer timer, _) = MakeTimer(host, 30f);
         host.Run(() => timer.StartRoutine(timer.StartCountdown(3f)));
         Assert.Equal(["Countdown: 3"], Countdown(host));
@@ -74,13 +74,13 @@ public sealed class SmallScriptTests
         Assert.Equal(0f, timer.CurrentCountdownValue);
     }
 
-    private static List<string> Countdown(TestHost host) =>
+    private static List<string> Countdown(GameTestHost host) =>
         host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("Countdown: ", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void DestroyEntityWithACallerNamesBothThenReportsTheDestructionItself()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         MyActor actor = host.Create<MyActor>("Barrel");
         GameObject barrel = actor.GameObject;
         MyActor caller = host.Create<MyActor>("Fuse");
@@ -95,7 +95,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void DestroyEntityWithoutACallerWritesOnlyCallBeforeTheObjectGoes()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         MyActor actor = host.Create<MyActor>("Barrel");
         GameObject barrel = actor.GameObject;
         host.Run(() => actor.DestroyEntity(null));
@@ -108,7 +108,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void AnActorDestroyedByOtherMeansReportsItselfOnBothSides()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         MyActor actor = host.Create<MyActor>("Crate");
         host.Run(() => Component.Destroy(actor.GameObject));
         host.Step(1);
@@ -116,12 +116,12 @@ public sealed class SmallScriptTests
         Assert.Empty(host.Errors);
     }
 
-    private static List<string> Lines(TestHost host) => host.Log.Entries.Select(e => e.Text).ToList();
+    private static List<string> Lines(GameTestHost host) => host.Log.Entries.Select(e => e.Text).ToList();
 
     [Fact]
     public void TheRemoverDestroysWhateverEntersIt()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         GameObject pit = host.Create("Pit");
         host.Run(() =>
         {
@@ -144,7 +144,7 @@ public sealed class SmallScriptTests
     [Fact]
     public void TheDebugButtonLogsPressed()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         loggsd button = host.Create<loggsd>("Debug Button");
         host.Run(button.plog);
         Assert.Equal(1, host.Log.Count("pressed"));

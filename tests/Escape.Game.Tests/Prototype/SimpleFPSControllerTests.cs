@@ -7,7 +7,7 @@ namespace Escape.Game.Tests;
 /// <summary>The prototype controller in its own yard: the pick-up button, direct movement and look.</summary>
 public sealed class SimpleFPSControllerTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private readonly GameTestHost _host = new();
     private readonly SimpleFPSController _controller;
 
     public SimpleFPSControllerTests()
