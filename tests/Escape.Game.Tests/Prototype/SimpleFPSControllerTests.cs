@@ -127,4 +127,15 @@ public sealed class SimpleFPSControllerTests : IDisposable
         Assert.Same(crate, _controller.PickedUpObject);
         Assert.Empty(_host.Errors);
     }
+
+    [Fact]
+    public void ACrateDroppedIntoTheBinIsRemovedAndSaysSoWhileTheFloorStays()
+    {
+        GameObject crate = _host.World.Find("Crate 4")!;
+        _host.Run(() => crate.Transform.Position = new Vector3(3.5f, 2.2f, 7f));
+        _host.StepUntil(() => crate.IsDestroyed, maxFrames: 120);
+        Assert.Equal(1, _host.Log.Count("Crate 4 has been destroyed by Crate 4"));
+        Assert.NotNull(_host.World.Find("Ground"));
+        Assert.Equal(3, _host.World.Objects.Count(o => o.CompareTag(SimpleFPSController.InteractableTag)));
+    }
 }
