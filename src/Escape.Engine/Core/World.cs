@@ -33,6 +33,7 @@ public sealed partial class World : IDisposable
         Links = new LinkService(options.Links?.Invoke(this) ?? new NoLinkOpener(), Log);
         Share = new ShareService(this, options.Clipboard?.Invoke(this) ?? new MemoryClipboard());
         Consent = options.Consent?.Invoke(this) ?? new NoConsentDialog();
+        Adverts = options.Adverts?.Invoke(this) ?? new NoAdverts();
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
@@ -83,6 +84,9 @@ public sealed partial class World : IDisposable
     /// <summary>The platform's consent dialog.</summary>
     public IConsentDialog Consent { get; }
 
+    /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
+    public IAdvertService Adverts { get; set; }
+
     /// <summary>The world's random numbers (see <see cref="Rng"/>).</summary>
     public Random Random { get; }
 
@@ -132,6 +136,7 @@ public sealed partial class World : IDisposable
         }
         Saves.Dispose();
         Preferences.Save();
+        (Adverts as IDisposable)?.Dispose();
         Physics.Dispose();
     }
 

@@ -138,4 +138,19 @@ public sealed class SimpleFPSControllerTests : IDisposable
         Assert.NotNull(_host.World.Find("Ground"));
         Assert.Equal(3, _host.World.Objects.Count(o => o.CompareTag(SimpleFPSController.InteractableTag)));
     }
+
+    [Fact]
+    public void DamageTurnsTheBodyPartWayTowardsTheEnemyAboutItsVerticalOnly()
+    {
+        // The enemy stands 11 m to the north; face east first, then take one frame of damage.
+        _host.Run(() => _controller.Transform.Rotation = MathX.LookRotation(Vector3.UnitX));
+        _host.Step(1, 0.1f);
+        _host.Run(_controller.ReceiveDamage);
+        Vector3 forward = _controller.Transform.Forward;
+        // lookspeed 4 over a 0.1 s frame: 40 % of the quarter turn, about 36 degrees towards the north.
+        float turned = MathF.Atan2(forward.Z, forward.X) * MathX.Rad2Deg;
+        Assert.Equal(36f, turned, 0);
+        Assert.Equal(0f, forward.Y, 4);
+        Assert.Empty(_host.Errors);
+    }
 }
