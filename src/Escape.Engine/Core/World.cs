@@ -30,10 +30,10 @@ public sealed partial class World : IDisposable
         Saves = new SaveStore(DataDirectory, Log.Error, new SaveStoreOptions { WriteInBackground = !options.WriteSavesImmediately });
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
-        Adverts = options.Adverts?.Invoke(this) ?? new NoAdverts();
         Links = new LinkService(options.Links?.Invoke(this) ?? new NoLinkOpener(), Log);
         Share = new ShareService(this, options.Clipboard?.Invoke(this) ?? new MemoryClipboard());
         Consent = options.Consent?.Invoke(this) ?? new NoConsentDialog();
+        Adverts = options.Adverts?.Invoke(this) ?? new NoAdverts();
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
@@ -79,9 +79,6 @@ public sealed partial class World : IDisposable
 
     public FadeService Fade { get; }
 
-    /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
-    public IAdvertService Adverts { get; set; }
-
     /// <summary>Opens http and https links in the platform's browser.</summary>
     public LinkService Links { get; }
 
@@ -90,6 +87,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The platform's consent dialog.</summary>
     public IConsentDialog Consent { get; }
+
+    /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
+    public IAdvertService Adverts { get; set; }
 
     /// <summary>The world's random numbers (see <see cref="Rng"/>).</summary>
     public Random Random { get; }

@@ -64,6 +64,7 @@ public sealed class SimpleFPSController : Component
         Quaternion look = MathX.LookRotation(toEnemy, Vector3.UnitY);
         Quaternion yaw = Quaternion.Normalize(new Quaternion(0f, look.Y, 0f, look.W));
         Transform.Rotation = MathX.Slerp(Transform.Rotation, yaw, Time.DeltaTime * lookspeed);
+        enemy.GameObject.GetComponent<AICharacterControl>()!.Attack(true);
     }
 
     internal void SetForward(Vector3 forward)

@@ -13,7 +13,7 @@ public sealed class CinematicTests
         public required CinematicScript Script;
     }
 
-    private static Rig Build(TestHost host)
+    private static Rig Build(GameTestHost host)
     {
         return host.Run(() =>
         {

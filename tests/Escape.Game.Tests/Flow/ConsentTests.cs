@@ -12,7 +12,7 @@ public sealed class ConsentTests
     private static CodeScenes Scenes() =>
         new CodeScenes(s_build).With("Start", roots => roots.Add(CodeScenes.Detached("Consent Check", typeof(GDPRchecker))));
 
-    private static bool Recorded(TestHost host) => host.Run(() => SaveGame.Load("GDPRConsent", "settings", false));
+    private static bool Recorded(GameTestHost host) => host.Run(() => SaveGame.Load("GDPRConsent", "settings", false));
 
     [Fact]
     public void WhereConsentAppliesTheDialogShowsUntilClosedAndThenNeverAgain()
@@ -100,7 +100,7 @@ public sealed class ConsentTests
         ScriptedInput input = new();
         using World world = new(new WorldOptions
         {
-            LogWriter = null, DataDirectory = saves.FullPath, Scenes = GameContent.Open(), Input = input,
+            LogWriter = null, DataDirectory = saves.FullPath, Scenes = GameContent.Open(), Layers = GameLayerTable.Content, Clips = GameClips.Library, Input = input,
             WriteSavesImmediately = true, Links = _ => browser, Consent = w => new PanelConsentDialog(w, applies: true),
         });
         world.LoadSceneNow(SceneNames.Start);

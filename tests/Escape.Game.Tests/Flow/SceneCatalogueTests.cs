@@ -11,7 +11,7 @@ public sealed class SceneCatalogueTests
     private static readonly string[] s_build =
         ["Boot", "MINE/Demo", "Campu", "MINE/military scene", "New Scene 1", "Start", "Demo", "GameOver", "Elsewhere"];
 
-    private static readonly Dictionary<string, Action<TestHost, GameObject>> s_callers = new()
+    private static readonly Dictionary<string, Action<GameTestHost, GameObject>> s_callers = new()
     {
         ["StartSceneLoad"] = (host, menu) =>
         {
@@ -153,7 +153,7 @@ public sealed class SceneCatalogueTests
     }
 
     /// <summary>Slides a small trigger with the tag into the exit's volume and runs a few physics steps.</summary>
-    private static void EnterExit(TestHost host, string tag)
+    private static void EnterExit(GameTestHost host, string tag)
     {
         GameObject exit = host.Create("Exit");
         host.Run(() =>

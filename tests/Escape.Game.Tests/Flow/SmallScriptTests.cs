@@ -7,7 +7,7 @@ namespace Escape.Game.Tests;
 /// <summary>The countdown, the remover, the self-reporting actor and the debug button.</summary>
 public sealed class SmallScriptTests
 {
-    private static (Timer Timer, Text3D Text) MakeTimer(TestHost host, float seconds)
+    private static (Timer Timer, Text3D Text) MakeTimer(GameTestHost host, float seconds)
     {
         GameObject clock = host.Create("Clock");
         Text3D text = host.Run(() => clock.AddComponent<Text3D>());
@@ -74,7 +74,7 @@ public sealed class SmallScriptTests
         Assert.Equal(0f, timer.CurrentCountdownValue);
     }
 
-    private static List<string> Countdown(TestHost host) =>
+    private static List<string> Countdown(GameTestHost host) =>
         host.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("Countdown: ", StringComparison.Ordinal)).ToList();
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class SmallScriptTests
         Assert.Empty(host.Errors);
     }
 
-    private static List<string> Lines(TestHost host) => host.Log.Entries.Select(e => e.Text).ToList();
+    private static List<string> Lines(GameTestHost host) => host.Log.Entries.Select(e => e.Text).ToList();
 
     [Fact]
     public void TheRemoverDestroysWhateverEntersIt()
