@@ -68,13 +68,13 @@ internal static class DesktopHost
             Renderer = renderer,
             Scenes = scenes,
             Clips = Escape.Game.GameClips.Library,
+            AudioOutput = audio,
+            TouchControls = options.Touch,
             DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        SoundManager.Of(world).Output = audio;
-        DisplayFlags flags = DisplayFlags.For(world);
-        flags.TouchControls = options.Touch;
+        DisplayFlags flags = world.Display;
 
         if (!SceneData.TryStart(world, options.Scene, out string? problem))
         {
@@ -84,7 +84,7 @@ internal static class DesktopHost
 
         using UiPainter ui = new();
         renderer.DrawUi = ui.Draw;
-        UiInput uiInput = UiSystem.For(world).Input;
+        UiInput uiInput = world.Ui.Input;
 
         using FrameStats stats = new();
         PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null && script is null, lookWithMouse: !options.Touch);

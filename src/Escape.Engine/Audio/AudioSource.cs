@@ -37,22 +37,22 @@ public sealed class AudioSource : Component
     private Audio? _main;
 
     /// <summary>True while <see cref="clip"/> or any one-shot of this source is still sounding.</summary>
-    public bool IsPlaying => IsAlive && SoundManager.Find(World) is { } manager && manager.IsPlayingFrom(this);
+    public bool IsPlaying => IsAlive && World.Sounds.IsPlayingFrom(this);
 
     /// <summary>Plays <see cref="clip"/> from the start, replacing the last <see cref="Play"/> (one-shots go on).</summary>
     public void Play()
     {
         _main?.Stop();
-        _main = clip is null ? null : SoundManager.Of(World).StartFromSource(this, clip, 1f, oneShot: false);
+        _main = clip is null ? null : World.Sounds.StartFromSource(this, clip, 1f, oneShot: false);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {
         _main = null;
-        if (IsAlive && SoundManager.Find(World) is { } manager)
+        if (IsAlive)
         {
-            manager.StopFromSource(this);
+            World.Sounds.StopFromSource(this);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip sound, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(sound);
-        SoundManager.Of(World).StartFromSource(this, sound, volumeScale, oneShot: true);
+        World.Sounds.StartFromSource(this, sound, volumeScale, oneShot: true);
     }
 
     protected internal override void OnEnable()

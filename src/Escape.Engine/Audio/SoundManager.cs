@@ -1,63 +1,33 @@
-using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Escape.Engine;
 
 /// <summary>
 /// A world's sounds and music. It starts clips on the world's <see cref="IAudioOutput"/> (silent
-/// until the host attaches a device) and, at the end of every frame, after scripts and the camera
-/// have moved, recomputes each 3D sound's volume and pan from the listener: the last enabled
-/// <see cref="AudioListener"/>, or the main camera when there is none. Scripts reach it through
-/// <see cref="Sound"/>.
+/// unless the host gives a device) and, in the frame's audio step after drawing, when scripts and
+/// the camera have moved, recomputes each 3D sound's volume and pan from the listener: the last
+/// enabled <see cref="AudioListener"/>, or the main camera when there is none. The world owns one
+/// (<see cref="World.Sounds"/>); scripts reach it through <see cref="Sound"/>.
 /// </summary>
 public sealed class SoundManager
 {
     private const float MinPitch = 0.01f;
     private const float MaxPitch = 8f;
 
-    // One manager per world, held weakly so a finished world and its manager are collected together.
-    private static readonly ConditionalWeakTable<World, SoundManager> s_managers = new();
-    private static readonly Lock s_gate = new();
-
     private readonly World _world;
     private readonly List<Audio> _active = new();
     private readonly Dictionary<int, Audio> _byId = new();
     private readonly List<AudioListener> _listeners = new();
-    private IAudioOutput _output = new SilentAudioOutput();
+    private IAudioOutput _output;
     private int _nextId = 1;
     private float _soundsVolume = 1f;
     private float _musicVolume = 1f;
     private bool _failing;
 
-    private SoundManager(World world)
+    internal SoundManager(World world, IAudioOutput? output)
     {
         _world = world;
-        // An engine-owned routine resumed after drawing: late enough that every script and the
-        // camera have moved this frame, and it survives scene loads.
-        world.Routines.Start(null, Drive());
-    }
-
-    /// <summary>The world's manager, created (with a silent backend) the first time it is asked for.</summary>
-    public static SoundManager Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        lock (s_gate)
-        {
-            if (!s_managers.TryGetValue(world, out SoundManager? manager))
-            {
-                manager = new SoundManager(world);
-                s_managers.Add(world, manager);
-            }
-            return manager;
-        }
-    }
-
-    /// <summary>The world's manager if something has already used sound, else null.</summary>
-    public static SoundManager? Find(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return s_managers.TryGetValue(world, out SoundManager? manager) ? manager : null;
+        _output = output ?? new SilentAudioOutput();
     }
 
     /// <summary>
@@ -276,7 +246,26 @@ public sealed class SoundManager
         }
     }
 
-    /// <summary>The frame's audio step: find the listener, advance the backend, retire ended voices, follow sources and remix.</summary>
+    /// <summary>The frame's audio step; a failing backend is reported once until it works again, and the frame goes on.</summary>
+    internal void Update()
+    {
+        try
+        {
+            LateFrame();
+            _failing = false;
+        }
+        catch (Exception e)
+        {
+            // A broken backend would fail every frame; one line until it recovers is enough.
+            if (!_failing)
+            {
+                _failing = true;
+                _world.Log.Error($"Audio update failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Finds the listener, advances the backend, retires ended voices, follows sources and remixes.</summary>
     internal void LateFrame()
     {
         ResolveListener();
@@ -307,28 +296,6 @@ public sealed class SoundManager
             _active[write++] = a;
         }
         _active.RemoveRange(write, _active.Count - write);
-    }
-
-    private IEnumerator Drive()
-    {
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            try
-            {
-                LateFrame();
-                _failing = false;
-            }
-            catch (Exception e)
-            {
-                // A broken backend would fail every frame; one line until it recovers is enough.
-                if (!_failing)
-                {
-                    _failing = true;
-                    _world.Log.Error($"Audio update failed: {e.GetType().Name}: {e.Message}");
-                }
-            }
-        }
     }
 
     private Audio Create(AudioClip clip, AudioKind kind, AudioSource? owner, bool oneShot)

@@ -33,6 +33,9 @@ public sealed partial class World : IDisposable
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
+        Sounds = new SoundManager(this, options.AudioOutput);
+        Ui = new UiSystem(this);
+        Display = new DisplayFlags { TouchControls = options.TouchControls };
     }
 
     /// <summary>The world whose frame is running on this thread, if any.</summary>
@@ -62,6 +65,15 @@ public sealed partial class World : IDisposable
 
     /// <summary>The world's physics, stepped in each fixed step after the fixed updates.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The world's sounds and music, advanced in the frame's audio step (scripts use <see cref="Sound"/>).</summary>
+    public SoundManager Sounds { get; }
+
+    /// <summary>The world's canvases, labels and pointer routing, routed in the frame's UI step.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Switches shared with the program that shows the world (touch controls, pointer, crosshair).</summary>
+    public DisplayFlags Display { get; }
 
     public string DataDirectory { get; }
 
@@ -116,7 +128,7 @@ public sealed partial class World : IDisposable
         using (Enter())
         {
             UnloadAll(includeKept: true);
-            SoundManager.Find(this)?.StopAll();
+            Sounds.StopAll();
         }
         Saves.Dispose();
         Preferences.Save();
