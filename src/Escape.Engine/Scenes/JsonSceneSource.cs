@@ -12,6 +12,9 @@ public sealed class JsonSceneSource : ISceneSource
 {
     private const string BuildFile = "build.json";
 
+    // Each level copies the whole tree below it and adds frames to the stack; real templates nest two or three deep.
+    private const int MaxTemplateNesting = 32;
+
     private readonly ComponentTypeRegistry _registry;
     private readonly string[] _buildList;
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
@@ -81,6 +84,7 @@ public sealed class JsonSceneSource : ISceneSource
         JsonElement root = document.RootElement;
         SceneJson.RequireObject(root, at, "an object with a \"scenes\" array");
         List<string> names = new();
+        HashSet<string> listed = new(StringComparer.Ordinal);
         foreach (JsonProperty property in root.EnumerateObject())
         {
             DataLocation keyAt = at.AtKey(property.Name);
@@ -97,7 +101,7 @@ public sealed class JsonSceneSource : ISceneSource
                 {
                     throw entryAt.Error($"bad scene name '{name}': {SceneNames.Rule}");
                 }
-                if (names.Contains(name, StringComparer.Ordinal))
+                if (!listed.Add(name))
                 {
                     throw entryAt.Error($"the scene '{name}' is listed twice, so its build index would be ambiguous");
                 }
@@ -137,6 +141,10 @@ public sealed class JsonSceneSource : ISceneSource
                 return root;
             }
             throw at.Error($"template cycle: {string.Join(" -> ", _building.Skip(building))} -> {name}");
+        }
+        if (_building.Count >= MaxTemplateNesting)
+        {
+            throw at.Error($"templates nest more than {MaxTemplateNesting} deep: {string.Join(" -> ", _building.Take(3))} -> ... -> {name}");
         }
         string file = $"templates/{name}.json";
         _building.Add(name);

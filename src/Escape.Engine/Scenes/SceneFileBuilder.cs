@@ -106,8 +106,19 @@ internal sealed class SceneFileBuilder
         GameObject obj = templateName is null
             ? new GameObject(nameText ?? "GameObject", detached: true)
             : _templateCopy(templateName, at.AtKey("template"));
-        // Components a template brought along; data entries of the same type edit these instead of adding more.
-        List<Component> inherited = obj.ComponentList.Where(static c => c is not Transform).ToList();
+        // Components a template brought along, in order by type; data entries of the same type edit these instead of adding more.
+        Dictionary<Type, Queue<Component>> inherited = new();
+        foreach (Component c in obj.ComponentList)
+        {
+            if (c is not Transform)
+            {
+                if (!inherited.TryGetValue(c.GetType(), out Queue<Component>? ofType))
+                {
+                    inherited.Add(c.GetType(), ofType = new Queue<Component>());
+                }
+                ofType.Enqueue(c);
+            }
+        }
 
         if (nameText is not null)
         {
@@ -135,7 +146,7 @@ internal sealed class SceneFileBuilder
         }
         if (scale is { } s)
         {
-            obj.Transform.LocalScale = (Vector3)_values.Read(s, typeof(Vector3), at.AtKey("scale"))!;
+            obj.Transform.LocalScale = _values.ReadScale(s, at.AtKey("scale"));
         }
         if (idText is not null)
         {
@@ -161,7 +172,7 @@ internal sealed class SceneFileBuilder
         return obj;
     }
 
-    private void AddComponents(GameObject obj, JsonElement list, List<Component> inherited, DataLocation at)
+    private void AddComponents(GameObject obj, JsonElement list, Dictionary<Type, Queue<Component>> inherited, DataLocation at)
     {
         SceneJson.RequireArray(list, at.AtKey("components"), "an array of components");
         int index = 0;
@@ -187,15 +198,9 @@ internal sealed class SceneFileBuilder
             DataLocation componentAt = at.InComponent(typeName);
             Type componentType = _registry.Resolve(typeName, componentAt);
 
-            Component? target = inherited.FirstOrDefault(c => c.GetType() == componentType);
-            if (target is not null)
-            {
-                inherited.Remove(target);
-            }
-            else
-            {
-                target = Create(obj, componentType, componentAt);
-            }
+            Component target = inherited.TryGetValue(componentType, out Queue<Component>? ofType) && ofType.TryDequeue(out Component? first)
+                ? first
+                : Create(obj, componentType, componentAt);
             if (values is { } valueObject)
             {
                 SceneJson.RequireObject(valueObject, componentAt.AtKey("values"), "an object of field values");
