@@ -172,7 +172,7 @@ public sealed partial class World
             return;
         }
         c._enabledCalled = true;
-        HookKind kinds = HookTable.Of(c.GetType());
+        HookKind kinds = c._hooks;
         if ((kinds & HookKind.FixedUpdate) != 0)
         {
             _fixedUpdates.Add(c);
@@ -200,7 +200,7 @@ public sealed partial class World
             return;
         }
         c._enabledCalled = false;
-        HookKind kinds = HookTable.Of(c.GetType());
+        HookKind kinds = c._hooks;
         if ((kinds & HookKind.FixedUpdate) != 0)
         {
             _fixedUpdates.Remove(c);
