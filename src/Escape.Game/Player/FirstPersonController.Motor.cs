@@ -71,6 +71,7 @@ public sealed partial class FirstPersonController : Component
         StartCarriedItemRestore();
         LoadBulletCount();
         BindButtons();
+        StartCombat();
         canmove = true;
         if (!SaveGame.Exists(Sg.Maps, Sg.InventoryFile))
         {
@@ -81,6 +82,7 @@ public sealed partial class FirstPersonController : Component
     protected override void Update()
     {
         HandleUseKey();
+        UpdateCombat();
         GetInput(out float speed);
 
         Vector3 desiredMove = Transform.Forward * m_Input.Y + Transform.Right * m_Input.X;
@@ -280,6 +282,12 @@ public sealed partial class FirstPersonController : Component
         }
         body.AddForceAtPosition(m_CharacterController!.Velocity * 0.1f, hit.Point, ForceMode.Impulse);
     }
+
+    protected override void OnEnable() => SubscribeToEnemyHits();
+
+    protected override void OnDisable() => UnsubscribeFromEnemyHits();
+
+    protected override void OnDestroy() => ReleaseAdvertising();
 
     private static Vector3 Normalised(Vector3 v)
     {
