@@ -13,8 +13,10 @@ public sealed class LerpControlledBob
     public float BobAmount = 0.1f;
 
     private float _offset;
-    // Landings can follow each other faster than a dip lasts (rough ground), so a few cycles may run at once.
-    private readonly List<BobCycle> _cycles = new(4);
+    // Landings can follow each other faster than a dip lasts (rough ground), so a few cycles may run at
+    // once; they are all made at the first landing, which comes with the first fall to the ground.
+    private const int CyclesMadeAtOnce = 8;
+    private readonly List<BobCycle> _cycles = new(CyclesMadeAtOnce);
 
     /// <summary>The current offset.</summary>
     public float Offset() => _offset;
@@ -28,6 +30,13 @@ public sealed class LerpControlledBob
     public IEnumerator DoBobCycle()
     {
         int frame = World.Current?.Clock.FrameCount ?? 0;
+        if (_cycles.Count == 0)
+        {
+            for (int i = 0; i < CyclesMadeAtOnce; i++)
+            {
+                _cycles.Add(new BobCycle(this));
+            }
+        }
         BobCycle? cycle = null;
         foreach (BobCycle c in _cycles)
         {
