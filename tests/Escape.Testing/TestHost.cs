@@ -18,6 +18,9 @@ public class TestHost : IDisposable
         Input = new ScriptedInput();
         World = new World(new WorldOptions
         {
+            Links = _ => Links,
+            Clipboard = _ => Clipboard,
+            Consent = _ => Consent,
             Input = Input,
             LogWriter = null,
             DataDirectory = _saves.FullPath,
@@ -31,6 +34,15 @@ public class TestHost : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The links the world asked its browser to open.</summary>
+    public RecordingLinkOpener Links { get; } = new();
+
+    /// <summary>The world's clipboard.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>The world's consent dialog; consent does not apply unless a test says so.</summary>
+    public FakeConsentDialog Consent { get; } = new();
 
     public ScriptedInput Input { get; }
 

@@ -30,6 +30,9 @@ public sealed partial class World : IDisposable
         Saves = new SaveStore(DataDirectory, Log.Error, new SaveStoreOptions { WriteInBackground = !options.WriteSavesImmediately });
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
+        Links = new LinkService(options.Links?.Invoke(this) ?? new NoLinkOpener(), Log);
+        Share = new ShareService(this, options.Clipboard?.Invoke(this) ?? new MemoryClipboard());
+        Consent = options.Consent?.Invoke(this) ?? new NoConsentDialog();
         Adverts = options.Adverts?.Invoke(this) ?? new NoAdverts();
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
@@ -83,6 +86,15 @@ public sealed partial class World : IDisposable
     public PreferenceStore Preferences { get; }
 
     public FadeService Fade { get; }
+
+    /// <summary>Opens http and https links in the platform's browser.</summary>
+    public LinkService Links { get; }
+
+    /// <summary>Shares text (on the desktop: to the clipboard, with a notice).</summary>
+    public ShareService Share { get; }
+
+    /// <summary>The platform's consent dialog.</summary>
+    public IConsentDialog Consent { get; }
 
     /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
     public IAdvertService Adverts { get; set; }

@@ -33,6 +33,15 @@ public sealed class WorldOptions
     /// <summary>Write saves on the calling thread instead of in the background (tests that read the disk at once).</summary>
     public bool WriteSavesImmediately { get; init; }
 
+    /// <summary>Makes the world's link opener backend; null gives <see cref="NoLinkOpener"/>, which opens nothing.</summary>
+    public Func<World, ILinkOpener>? Links { get; init; }
+
+    /// <summary>Makes the world's clipboard; null gives a <see cref="MemoryClipboard"/> of its own.</summary>
+    public Func<World, IClipboard>? Clipboard { get; init; }
+
+    /// <summary>Makes the world's consent dialog; null gives <see cref="NoConsentDialog"/> (consent does not apply).</summary>
+    public Func<World, IConsentDialog>? Consent { get; init; }
+
     /// <summary>Makes the world's advertising service; null gives <see cref="NoAdverts"/>, which fails every show.</summary>
     public Func<World, IAdvertService>? Adverts { get; init; }
 

@@ -33,6 +33,9 @@ public sealed class DisplayFlags
     /// <summary>True while the host holds the pointer captured for mouse look; the host sets it each frame.</summary>
     public bool PointerCaptured { get; set; }
 
+    /// <summary>The flags a world owns; the same as <see cref="World.Display"/>.</summary>
+    public static DisplayFlags For(World world) => world.Display;
+
     /// <summary>The flags of the world whose frame is running.</summary>
     public static DisplayFlags Current => World.RequireCurrent().Display;
 }
