@@ -79,6 +79,8 @@ internal static class DesktopHost
             Renderer = renderer,
             Scenes = scenes,
             Clips = Escape.Game.GameClips.Library,
+            AudioOutput = audio,
+            TouchControls = options.Touch,
             DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
             Links = _ => new DesktopLinkOpener(),
             Clipboard = _ => new RaylibClipboard(),
@@ -86,9 +88,7 @@ internal static class DesktopHost
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        SoundManager.Of(world).Output = audio;
-        DisplayFlags flags = DisplayFlags.For(world);
-        flags.TouchControls = options.Touch;
+        DisplayFlags flags = world.Display;
 
         if (!SceneData.TryStart(world, options.Scene, out string? problem))
         {
@@ -104,7 +104,7 @@ internal static class DesktopHost
             ui.Draw(w);
             cardView.Draw(adverts);
         };
-        UiInput uiInput = UiSystem.For(world).Input;
+        UiInput uiInput = world.Ui.Input;
 
         using FrameStats stats = new();
         GizmoOverlay gizmos = new();

@@ -88,7 +88,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (camera is not null)
             {
                 DrawScene(world, camera, settings);
-                if (ShowCrosshair && DisplayFlags.For(world).ShowCrosshair)
+                if (ShowCrosshair && world.Display.ShowCrosshair)
                 {
                     DrawCrosshair(width, height);
                 }

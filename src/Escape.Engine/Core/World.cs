@@ -38,6 +38,9 @@ public sealed partial class World : IDisposable
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationService(this);
+        Sounds = new SoundManager(this, options.AudioOutput);
+        Ui = new UiSystem(this);
+        Display = new DisplayFlags { TouchControls = options.TouchControls };
     }
 
     /// <summary>The world whose frame is running on this thread, if any.</summary>
@@ -70,6 +73,15 @@ public sealed partial class World : IDisposable
 
     /// <summary>The walkable grid of the running scene, baked when it loads, and the agents on it.</summary>
     public NavigationService Navigation { get; }
+
+    /// <summary>The world's sounds and music, advanced in the frame's audio step (scripts use <see cref="Sound"/>).</summary>
+    public SoundManager Sounds { get; }
+
+    /// <summary>The world's canvases, labels and pointer routing, routed in the frame's UI step.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Switches shared with the program that shows the world (touch controls, pointer, crosshair).</summary>
+    public DisplayFlags Display { get; }
 
     public string DataDirectory { get; }
 
@@ -136,7 +148,7 @@ public sealed partial class World : IDisposable
         using (Enter())
         {
             UnloadAll(includeKept: true);
-            SoundManager.Find(this)?.StopAll();
+            Sounds.StopAll();
         }
         Saves.Dispose();
         Preferences.Save();

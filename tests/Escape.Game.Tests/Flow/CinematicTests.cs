@@ -97,7 +97,7 @@ public sealed class CinematicTests
         CinematicScript opening = host.World.FindObjectOfType<CinematicScript>()!;
         Camera filming = host.World.MainCamera!;
         Assert.Equal("Cinematic Camera", filming.GameObject.Name);
-        Assert.False(DisplayFlags.For(host.World).ShowCrosshair);
+        Assert.False(host.World.Display.ShowCrosshair);
         Assert.False(opening.Firstperson!.ActiveSelf);
 
         host.RunFor(3.05f);
@@ -109,7 +109,7 @@ public sealed class CinematicTests
         Assert.True(opening.Ending);
         Assert.NotSame(filming, host.World.MainCamera);
         Assert.Same(opening.Firstperson.Transform, host.World.MainCamera!.Transform.Parent);
-        Assert.True(DisplayFlags.For(host.World).ShowCrosshair);
+        Assert.True(host.World.Display.ShowCrosshair);
         Assert.False(opening.EnemyAi.ActiveSelf);
         Assert.False(opening.FriendAi!.ActiveSelf);
         Assert.Empty(host.Errors);
