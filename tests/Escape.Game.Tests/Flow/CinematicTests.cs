@@ -105,8 +105,15 @@ public sealed class CinematicTests
         Assert.True(opening.EnemyAi!.ActiveSelf);
         Assert.False(opening.Ending);
 
-        host.StepUntil(() => opening.Firstperson.ActiveSelf, maxFrames: 60 * 6);
+        // The enemy runs the friend down; his fall starts the ending, which hands over two seconds later.
+        FriendlyAICharacterControl friend = opening.FriendAi!.GetComponent<FriendlyAICharacterControl>()!;
+        host.StepUntil(() => !friend.canmove, maxFrames: 60 * 6);
+        Assert.True(opening.FriendAi.GetComponent<Animator>()!.GetBool("RE"));
+        Assert.True(opening.EnemyAi.GetComponent<Animator>()!.GetBool("Attack"));
         Assert.True(opening.Ending);
+        host.RunFor(1.9f);
+        Assert.False(opening.Firstperson.ActiveSelf);
+        host.StepUntil(() => opening.Firstperson.ActiveSelf, maxFrames: 30);
         Assert.NotSame(filming, host.World.MainCamera);
         Assert.Same(opening.Firstperson.Transform, host.World.MainCamera!.Transform.Parent);
         Assert.True(host.World.Display.ShowCrosshair);
