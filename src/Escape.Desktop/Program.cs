@@ -22,9 +22,10 @@ internal static class Program
             return ExitCodes.CannotStart;
         }
 
+        NativeHeap.KeepGrownHeap();
         try
         {
-            return DesktopHost.Run(options, Console.Error);
+            return options.RenderBench ? RenderBench.Run(options, Console.Out, Console.Error) : DesktopHost.Run(options, Console.Error);
         }
         catch (Exception e) when (IsNativeLoadFailure(e))
         {

@@ -32,6 +32,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _primitives = new PrimitiveLibrary(shader.Shader);
     }
 
+    /// <summary>The lit shader every shape is drawn with.</summary>
+    internal LitShader Shader => _shader;
+
+    /// <summary>The shapes' meshes and materials.</summary>
+    internal PrimitiveLibrary Primitives => _primitives;
+
     /// <summary>Whether the centre dot is drawn; the world's <see cref="DisplayFlags.ShowCrosshair"/> must agree.</summary>
     public bool ShowCrosshair { get; set; } = true;
 

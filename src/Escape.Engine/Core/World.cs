@@ -52,6 +52,9 @@ public sealed partial class World : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>The cameras, lights, shapes and emitters a renderer draws, kept as they are enabled and disabled.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
     /// <summary>The world's physics, stepped in each fixed step after the fixed updates.</summary>
     public PhysicsWorld Physics { get; }
 

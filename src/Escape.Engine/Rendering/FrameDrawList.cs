@@ -5,14 +5,11 @@ namespace Escape.Engine;
 /// <summary>
 /// What one frame draws, gathered from a world: the main camera, the scene's settings, the strongest
 /// directional light, the point and spot lights with their positions, the shapes split into opaque and
-/// see-through, and the particle emitters. A renderer fills it once per frame and then only reads it;
-/// after the first frames it allocates nothing.
+/// see-through, and the particle emitters. A renderer fills it once per frame from the world's
+/// <see cref="RenderRegistry"/> and then only reads it; after the first frames it allocates nothing.
 /// </summary>
 public sealed class FrameDrawList
 {
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Light> _lights = new();
-    private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<Light> _localLights = new();
     private readonly List<Vector3> _localLightPositions = new();
     private MeshDraw[] _opaque = new MeshDraw[64];
@@ -42,26 +39,27 @@ public sealed class FrameDrawList
     public ReadOnlySpan<MeshDraw> Transparent => _transparent.AsSpan(0, _transparentCount);
 
     /// <summary>The particle emitters to draw.</summary>
-    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+    public IReadOnlyList<ParticleEmitter> Emitters { get; private set; } = [];
 
     /// <summary>Gathers this frame's camera, lights and shapes from the world.</summary>
     public void Collect(World world)
     {
+        RenderRegistry registry = world.Rendering;
         Camera = world.MainCamera;
-        Settings = world.FindObjectOfType<RenderSettings>();
-        CollectLights(world);
-        CollectShapes(world);
-        world.FindObjectsOfType(_emitters);
+        Settings = registry.Settings.Count > 0 ? registry.Settings[0] : null;
+        CollectLights(registry.Lights);
+        CollectShapes(registry.MeshRenderers);
+        Emitters = registry.ParticleEmitters;
     }
 
-    private void CollectLights(World world)
+    private void CollectLights(IReadOnlyList<Light> lights)
     {
-        world.FindObjectsOfType(_lights);
         Light? sun = null;
         _localLights.Clear();
         _localLightPositions.Clear();
-        foreach (Light light in _lights)
+        for (int i = 0; i < lights.Count; i++)
         {
+            Light light = lights[i];
             if (light.type == LightType.Directional)
             {
                 if (sun is null || light.intensity > sun.intensity)
@@ -78,14 +76,16 @@ public sealed class FrameDrawList
         Sun = sun;
     }
 
-    private void CollectShapes(World world)
+    private void CollectShapes(IReadOnlyList<MeshRenderer> renderers)
     {
-        world.FindObjectsOfType(_renderers);
         _opaqueCount = 0;
         _transparentCount = 0;
-        foreach (MeshRenderer renderer in _renderers)
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer renderer = renderers[i];
             Transform t = renderer.Transform;
+            // Scale, rotation and position rather than the full matrix: a shape under a stretched, turned
+            // parent keeps its square corners, as its collider does.
             Matrix4x4 objectMatrix = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
             MeshDraw draw = new(objectMatrix, renderer.mesh, renderer.color, renderer.emission);
             if (renderer.color.A < 1f)
