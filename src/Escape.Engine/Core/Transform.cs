@@ -25,6 +25,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform; lets physics notice moved static and kinematic bodies cheaply.</summary>
     internal int _version;
 
+    /// <summary>The physics world to tell of this transform's next change, set while it watches (one call, then physics re-arms it).</summary>
+    internal PhysicsWorld? _physicsWatch;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -290,6 +293,11 @@ public sealed class Transform : Component
     {
         _version++;
         _stale = Stale.All;
+        if (_physicsWatch is { } physics)
+        {
+            _physicsWatch = null;
+            physics.NoteMoved(this);
+        }
         foreach (Transform c in _children)
         {
             c.Touch();

@@ -30,7 +30,7 @@ public sealed class TransformCacheTests
     [MemberData(nameof(Changes))]
     public void AChangeAboveShowsInTheWorldPoseBelow(string change)
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Transform other = host.Create("Other").Transform;
         other.Position = new Vector3(-4, 1, 2);
         other.Rotation = MathX.FromEuler(0, 30, 0);
@@ -70,7 +70,7 @@ public sealed class TransformCacheTests
     [Fact]
     public void ACopyUnderAParentTakesItsPlaceAndFollowsIt()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Transform holder = host.Create("Holder").Transform;
         holder.Position = new Vector3(5, 0, 0);
         GameObject template = new("Box", detached: true);
@@ -86,7 +86,7 @@ public sealed class TransformCacheTests
     [Fact]
     public void AStaticColliderUnderAMovedParentIsHitWhereItNowIs()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Transform parent = host.Create("Shelf").Transform;
         BoxCollider box = host.Create<BoxCollider>("Board");
         box.Transform.SetParent(parent, worldPositionStays: false);

@@ -13,7 +13,7 @@ public sealed class RenderRegistryTests
     [MemberData(nameof(Kinds))]
     public void AComponentIsListedExactlyWhileItIsEnabledOnAnActiveObject(string kind)
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         GameObject parent = host.Create("Parent");
         GameObject owner = host.Create("Owner");
         owner.Transform.SetParent(parent.Transform);
@@ -52,7 +52,7 @@ public sealed class RenderRegistryTests
     [Fact]
     public void AnUnloadedSceneLeavesNothingListed()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         for (int i = 0; i < 5; i++)
         {
             host.Create<MeshRenderer>("Box " + i);
@@ -66,7 +66,7 @@ public sealed class RenderRegistryTests
     [Fact]
     public void TheFrameListTakesTheTaggedCameraTheBrightestSunAndSplitsSeeThroughShapes()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         host.Create<Camera>("Spare");
         Camera eyes = host.Create<Camera>("Eyes");
         eyes.GameObject.Tag = Tags.MainCamera;
