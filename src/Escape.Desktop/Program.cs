@@ -25,7 +25,16 @@ internal static class Program
         NativeHeap.KeepGrownHeap();
         try
         {
-            return options.RenderBench ? RenderBench.Run(options, Console.Out, Console.Error) : DesktopHost.Run(options, Console.Error);
+            if (options.RenderBench)
+            {
+                return RenderBench.Run(options, Console.Out, Console.Error);
+            }
+            // Whatever is wrong with the command line is said before a window opens.
+            if (StartChecks.Prepare(options, Environment.GetEnvironmentVariable, Console.Error) is not { } plan)
+            {
+                return ExitCodes.CannotStart;
+            }
+            return DesktopHost.Run(options, plan, Console.Error);
         }
         catch (Exception e) when (IsNativeLoadFailure(e))
         {

@@ -226,11 +226,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static bool SaveScreen(string path, DebugLog log)
     {
-        string fullPath = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder))
+        string fullPath;
+        try
         {
-            Directory.CreateDirectory(folder);
+            fullPath = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Could not write the screenshot to {path}: {e.Message}");
+            return false;
         }
         Image image = Raylib.LoadImageFromScreen();
         try
