@@ -26,6 +26,8 @@ internal static class OptionParser
                               screenshots) and quit when it ends
           --render-bench      measure the game's frame of each location (or --scene) against a
                               bare raylib loop drawing the same shapes, print the ratio and quit
+          --load-bench        measure loading each location (or --scene; --frames N runs each
+                              N times) against the bare libraries, print the ratio and quit
           --help, -h          show this text
 
         Keys: W A S D or arrows walk, Left Shift runs, Space uses, Q drops, E fires, mouse looks,
@@ -61,11 +63,12 @@ internal static class OptionParser
                     options = options with { Touch = true };
                     continue;
                 case "--render-bench":
+                case "--load-bench":
                     if (inlineValue is not null)
                     {
-                        return OptionParseResult.Fail("--render-bench takes no value");
+                        return OptionParseResult.Fail($"{name} takes no value");
                     }
-                    options = options with { RenderBench = true };
+                    options = name == "--render-bench" ? options with { RenderBench = true } : options with { LoadBench = true };
                     continue;
                 case "--scene":
                 case "--frames":
