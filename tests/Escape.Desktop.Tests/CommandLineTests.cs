@@ -45,6 +45,7 @@ public sealed class CommandLineTests : IDisposable
         { "option without its value", ["--scene"], "needs a value" },
         { "flag given a value", ["--touch=yes"], "takes no value" },
         { "unknown option", ["--fast"], "unknown option" },
+        { "measurement flag given a value", ["--render-bench=1"], "takes no value" },
     };
 
     [Theory]
