@@ -20,6 +20,7 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    private Matrix4x4 _pose = Matrix4x4.Identity;
     private Stale _stale;
 
     /// <summary>Bumped on every change of this transform; lets physics notice moved static and kinematic bodies cheaply.</summary>
@@ -148,6 +149,23 @@ public sealed class Transform : Component
                 _stale &= ~Stale.Matrix;
             }
             return _localToWorld;
+        }
+    }
+
+    /// <summary>
+    /// World scale, then world rotation, then world position, as one matrix: what a shape is drawn with, and
+    /// unlike <see cref="LocalToWorldMatrix"/> never sheared by a stretched, turned parent (a collider is not either).
+    /// </summary>
+    internal Matrix4x4 PoseMatrix
+    {
+        get
+        {
+            if ((_stale & Stale.Pose) != 0)
+            {
+                _pose = Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+                _stale &= ~Stale.Pose;
+            }
+            return _pose;
         }
     }
 
@@ -325,6 +343,7 @@ public sealed class Transform : Component
         Matrix = 1,
         Rotation = 2,
         Scale = 4,
-        All = Matrix | Rotation | Scale,
+        Pose = 8,
+        All = Matrix | Rotation | Scale | Pose,
     }
 }

@@ -83,11 +83,8 @@ public sealed class FrameDrawList
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
-            Transform t = renderer.Transform;
-            // Scale, rotation and position rather than the full matrix: a shape under a stretched, turned
-            // parent keeps its square corners, as its collider does.
-            Matrix4x4 objectMatrix = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            MeshDraw draw = new(objectMatrix, renderer.mesh, renderer.color, renderer.emission);
+            // Kept by the transform until it or a parent moves; a still scene costs a read per shape.
+            MeshDraw draw = new(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission);
             if (renderer.color.A < 1f)
             {
                 Append(ref _transparent, ref _transparentCount, draw);

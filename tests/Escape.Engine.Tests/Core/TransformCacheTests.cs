@@ -107,6 +107,7 @@ public sealed class TransformCacheTests
         _ = t.Rotation;
         _ = t.LossyScale;
         _ = t.LocalToWorldMatrix;
+        _ = t.PoseMatrix;
         for (Transform? p = t.Parent; p is not null; p = p.Parent)
         {
             ReadAll(p);
@@ -129,12 +130,17 @@ public sealed class TransformCacheTests
         ApproxAssert.Close(scale, t.LossyScale);
         ApproxAssert.Close(Vector3.Transform(new Vector3(1, 2, 3), matrix), t.TransformPoint(new Vector3(1, 2, 3)));
         ApproxAssert.Close(Vector3.Transform(Vector3.UnitZ, rotation), t.Forward);
-        Matrix4x4 cached = t.LocalToWorldMatrix;
+        AssertSameMatrix(matrix, t.LocalToWorldMatrix);
+        AssertSameMatrix(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(matrix.Translation), t.PoseMatrix);
+    }
+
+    private static void AssertSameMatrix(Matrix4x4 expected, Matrix4x4 actual)
+    {
         for (int row = 0; row < 4; row++)
         {
             for (int column = 0; column < 4; column++)
             {
-                ApproxAssert.Close(matrix[row, column], cached[row, column]);
+                ApproxAssert.Close(expected[row, column], actual[row, column]);
             }
         }
     }
