@@ -58,9 +58,11 @@ internal static class DesktopHost
         {
             script.Inner = input;
         }
+        AdvertCard? card = null;
         using World world = new(new WorldOptions
         {
             Input = script ?? (IInputSource)input,
+            Adverts = w => card = new AdvertCard(w),
             Renderer = renderer,
             Scenes = scenes,
             Clips = Escape.Game.GameClips.Library,
@@ -79,7 +81,13 @@ internal static class DesktopHost
         }
 
         using UiPainter ui = new();
-        renderer.DrawUi = ui.Draw;
+        using AdvertCardView cardView = new();
+        AdvertCard adverts = card!;
+        renderer.DrawUi = w =>
+        {
+            ui.Draw(w);
+            cardView.Draw(adverts);
+        };
         UiInput uiInput = UiSystem.For(world).Input;
 
         using FrameStats stats = new();
@@ -108,12 +116,23 @@ internal static class DesktopHost
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
-            capture.Update(Raylib.IsWindowFocused(), Raylib.IsKeyPressed(KeyboardKey.Escape), clicked, flags.UiWantsPointer);
+            // The advert card frees the pointer for its buttons.
+            capture.Update(Raylib.IsWindowFocused(), Raylib.IsKeyPressed(KeyboardKey.Escape), clicked, flags.UiWantsPointer || adverts.IsShowing);
             ApplyCapture(capture, input, flags, uiInput);
 
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
+
+            if (adverts.IsShowing)
+            {
+                // The game stands still under the card, which counts down in real time.
+                ShowAdvert(adverts, delta);
+                using WorldScope scope = world.Enter();
+                renderer.Render(world);
+                frames++;
+                continue;
+            }
 
             renderer.Paused = capture.Paused;
             if (capture.Paused)
@@ -152,6 +171,19 @@ internal static class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A leftover folder in the temporary folder harms nothing.
+        }
+    }
+
+    private static void ShowAdvert(AdvertCard card, float delta)
+    {
+        card.Advance(delta);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            card.Click(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        else if (Raylib.IsKeyPressed(KeyboardKey.Enter) && card.CanClose)
+        {
+            card.Close();
         }
     }
 

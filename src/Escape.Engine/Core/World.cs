@@ -30,6 +30,7 @@ public sealed partial class World : IDisposable
         Saves = new SaveStore(DataDirectory, Log.Error, new SaveStoreOptions { WriteInBackground = !options.WriteSavesImmediately });
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
+        Adverts = options.Adverts?.Invoke(this) ?? new NoAdverts();
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
@@ -73,6 +74,9 @@ public sealed partial class World : IDisposable
     public PreferenceStore Preferences { get; }
 
     public FadeService Fade { get; }
+
+    /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
+    public IAdvertService Adverts { get; set; }
 
     /// <summary>The world's random numbers (see <see cref="Rng"/>).</summary>
     public Random Random { get; }
@@ -123,6 +127,7 @@ public sealed partial class World : IDisposable
         }
         Saves.Dispose();
         Preferences.Save();
+        (Adverts as IDisposable)?.Dispose();
         Physics.Dispose();
     }
 

@@ -27,6 +27,9 @@ public sealed class WorldOptions
     /// <summary>Write saves on the calling thread instead of in the background (tests that read the disk at once).</summary>
     public bool WriteSavesImmediately { get; init; }
 
+    /// <summary>Makes the world's advertising service; null gives <see cref="NoAdverts"/>, which fails every show.</summary>
+    public Func<World, IAdvertService>? Adverts { get; init; }
+
     /// <summary>Seed of the world's random numbers; null picks one from the clock.</summary>
     public int? RandomSeed { get; init; }
 

@@ -23,7 +23,7 @@ public sealed partial class FirstPersonController
     [
         Sg.Crate, Sg.GoldKey, Sg.TimeGun, Sg.Shovel, Sg.Crowbar, Sg.Gravel, Sg.Wirecutter, Sg.Maps, Sg.IdCard,
         Sg.DoorTag, Sg.Lock, "Alarm", Sg.WoodBar, Sg.Wire, "Drawer", "Map", "Friend", "DrawerDoor", Sg.Scanner,
-        Sg.Vault, Sg.Antitode, Sg.BlueKey, Sg.PadLock,
+        Sg.Vault, Sg.Antitode, Sg.BlueKey, Sg.PadLock, HidingPlaceTag,
     ];
 
     /// <summary>The UI element whose screen position the interaction ray goes through; the screen's middle when not set.</summary>
@@ -118,6 +118,10 @@ public sealed partial class FirstPersonController
 
     partial void HandleUseKey()
     {
+        if (caught)
+        {
+            return;
+        }
         if (Input.GetKeyDown(Key.Space) && pickupbable)
         {
             PickupButtonClick();
@@ -160,6 +164,7 @@ public sealed partial class FirstPersonController
         }
         BtnActive();
         pickupbable = true;
+        ShowHideButtons();
     }
 
     private void Forget()
@@ -168,6 +173,7 @@ public sealed partial class FirstPersonController
         pickupbable = false;
         DescText?.GameObject.SetActive(false);
         BtnINactive();
+        ShowHideButtons();
     }
 
     // The crosshair's layout, looked up once rather than on every physics step.
@@ -252,6 +258,10 @@ public sealed partial class FirstPersonController
             {
                 HandleSubs("You need the map to use the Van");
             }
+        }
+        else if (tag == HidingPlaceTag)
+        {
+            Hidebtnclick();
         }
         else if (tag == Sg.TimeGun)
         {

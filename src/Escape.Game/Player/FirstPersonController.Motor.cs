@@ -71,7 +71,7 @@ public sealed partial class FirstPersonController : Component
         StartCarriedItemRestore();
         LoadBulletCount();
         BindButtons();
-        InitialiseAdvertising();
+        StartCombat();
         canmove = true;
         if (!SaveGame.Exists(Sg.Maps, Sg.InventoryFile))
         {
@@ -82,7 +82,7 @@ public sealed partial class FirstPersonController : Component
     protected override void Update()
     {
         HandleUseKey();
-        HandleFireKey();
+        UpdateCombat();
         GetInput(out float speed);
 
         Vector3 desiredMove = Transform.Forward * m_Input.Y + Transform.Right * m_Input.X;
@@ -303,17 +303,7 @@ public sealed partial class FirstPersonController : Component
 
     partial void BindButtons();
 
-    partial void InitialiseAdvertising();
-
     partial void HandleUseKey();
 
-    partial void HandleFireKey();
-
     partial void InteractionStep();
-
-    partial void SubscribeToEnemyHits();
-
-    partial void UnsubscribeFromEnemyHits();
-
-    partial void ReleaseAdvertising();
 }
