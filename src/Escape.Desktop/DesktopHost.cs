@@ -23,6 +23,15 @@ internal static class DesktopHost
             error.WriteLine("error: " + contentProblem);
             return ExitCodes.CannotStart;
         }
+        try
+        {
+            _ = Escape.Game.BuildSettings.Shared;
+        }
+        catch (Exception e) when (e.GetBaseException() is SceneDataException or DirectoryNotFoundException)
+        {
+            error.WriteLine("error: " + e.GetBaseException().Message);
+            return ExitCodes.CannotStart;
+        }
         if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
         {
             error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
@@ -66,13 +75,16 @@ internal static class DesktopHost
             Renderer = renderer,
             Scenes = scenes,
             Clips = Escape.Game.GameClips.Library,
+            AudioOutput = audio,
+            TouchControls = options.Touch,
             DataDirectory = plan.DataDirectory,
+            Links = _ => new DesktopLinkOpener(),
+            Clipboard = _ => new RaylibClipboard(),
+            Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        SoundManager.Of(world).Output = audio;
-        DisplayFlags flags = DisplayFlags.For(world);
-        flags.TouchControls = options.Touch;
+        DisplayFlags flags = world.Display;
 
         if (!SceneData.TryStart(world, options.Scene, out string? problem))
         {
@@ -88,9 +100,10 @@ internal static class DesktopHost
             ui.Draw(w);
             cardView.Draw(adverts);
         };
-        UiInput uiInput = UiSystem.For(world).Input;
+        UiInput uiInput = world.Ui.Input;
 
         using FrameStats stats = new();
+        GizmoOverlay gizmos = new();
         PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null && script is null, lookWithMouse: !options.Touch);
         int frames = 0;
         int appliedFrameRate = 0;
@@ -112,6 +125,8 @@ internal static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 renderer.StatsLine = renderer.StatsLine is null ? stats.Text : null;
+                // The scene's markers belong to the same overlay as the timings.
+                renderer.DrawDebug3D = renderer.StatsLine is null ? null : gizmos.Draw;
             }
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly FrameDrawList _frame = new();
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
     private readonly NativeText _pausedText = new("Paused - click to continue");
+    private readonly LoadingSign _loadingSign = new();
     private bool _disposed;
 
     private RaylibRenderer(LitShader shader)
@@ -40,6 +41,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Whether the centre dot is drawn; the world's <see cref="DisplayFlags.ShowCrosshair"/> must agree.</summary>
     public bool ShowCrosshair { get; set; } = true;
+
+    /// <summary>Draws debug shapes inside the 3D pass (the debug overlay's markers); null draws none.</summary>
+    public Action<World>? DrawDebug3D { get; set; }
 
     /// <summary>Draws the UI after the 3D scene and crosshair, before the fade; null draws none.</summary>
     public Action<World>? DrawUi { get; set; }
@@ -83,8 +87,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             int height = Raylib.GetScreenHeight();
             if (camera is not null)
             {
-                DrawScene(camera);
-                if (ShowCrosshair && DisplayFlags.For(world).ShowCrosshair)
+                DrawScene(world, camera);
+                if (ShowCrosshair && world.Display.ShowCrosshair)
                 {
                     DrawCrosshair(width, height);
                 }
@@ -96,6 +100,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (fade.A > 0f)
             {
                 Raylib.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(fade));
+            }
+            if (world.Fade.IsLoading)
+            {
+                _loadingSign.Draw(width, height);
             }
 
             if (Paused)
@@ -125,7 +133,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return saved;
     }
 
-    private void DrawScene(Camera camera)
+    private void DrawScene(World world, Camera camera)
     {
         Transform view = camera.Transform;
         Vector3 eye = view.Position;
@@ -148,6 +156,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawShapes(_frame.Opaque);
             DrawShapes(_frame.Transparent);
             DrawParticles();
+            DrawDebug3D?.Invoke(world);
         }
         finally
         {
@@ -267,5 +276,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _primitives.Dispose();
         _shader.Dispose();
         _pausedText.Dispose();
+        _loadingSign.Dispose();
     }
 }

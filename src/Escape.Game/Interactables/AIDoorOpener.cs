@@ -6,13 +6,26 @@ namespace Escape.Game;
 /// A trigger volume before a double door: the enemy or the companion walking in opens both leaves,
 /// each away from the one who came. Nothing closes them when the character walks out.
 /// </summary>
-public sealed class AIDoorOpener : Component
+public sealed class AIDoorOpener : Component, INavPassage
 {
     /// <summary>One leaf of the double door; carries a <see cref="DoorManager"/>.</summary>
     public GameObject? Door1;
 
     /// <summary>The other leaf; it is opened first.</summary>
     public GameObject? Door2;
+
+    /// <summary>Both leaves open for the characters, so their paths go through the doorway.</summary>
+    public void CollectPassages(List<GameObject> passages)
+    {
+        if (Door1 is not null)
+        {
+            passages.Add(Door1);
+        }
+        if (Door2 is not null)
+        {
+            passages.Add(Door2);
+        }
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
