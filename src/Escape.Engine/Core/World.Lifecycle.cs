@@ -190,6 +190,7 @@ public sealed partial class World
             c._startQueued = true;
             _pendingStarts.Add(c);
         }
+        Rendering.OnEnabled(c);
         Call(c, "OnEnable", static x => x.OnEnable());
     }
 
@@ -213,6 +214,7 @@ public sealed partial class World
         {
             _lateUpdates.Remove(c);
         }
+        Rendering.OnDisabled(c);
         Call(c, "OnDisable", static x => x.OnDisable());
     }
 

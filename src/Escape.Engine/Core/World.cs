@@ -62,6 +62,9 @@ public sealed partial class World : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>The cameras, lights, shapes and emitters a renderer draws, kept as they are enabled and disabled.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
     /// <summary>Layer names and which layers collide (see <see cref="Escape.Engine.Layers"/>).</summary>
     public LayerTable Layers { get; }
 
