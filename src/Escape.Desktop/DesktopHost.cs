@@ -83,6 +83,7 @@ internal static class DesktopHost
 
         using UiPainter ui = new();
         renderer.DrawUi = ui.Draw;
+        renderer.DrawWorldOverlay = new NavOverlay().Draw;
         UiInput uiInput = UiSystem.For(world).Input;
 
         using FrameStats stats = new();

@@ -48,6 +48,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A line drawn at the top left over everything (the F3 timings); null draws none.</summary>
     public NativeText? StatsLine { get; set; }
 
+    /// <summary>Draws debug shapes inside the camera pass, over the scene (the F4 navigation overlay); null draws none.</summary>
+    public Action<World>? DrawWorldOverlay { get; set; }
+
     /// <summary>Draws the paused notice over the frame.</summary>
     public bool Paused { get; set; }
 
@@ -150,6 +153,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawRenderers(transparent: true);
             world.FindObjectsOfType(_emitters);
             DrawParticles();
+            DrawWorldOverlay?.Invoke(world);
         }
         finally
         {
