@@ -31,7 +31,8 @@ public sealed class FrameWorld : IDisposable
             LogWriter = null,
             DataDirectory = _dataFolder,
             RandomSeed = 12345,
-            Scenes = new JsonSceneSource(ContentFolder.Find(), [typeof(Escape.Game.Sg).Assembly]),
+            Scenes = Escape.Game.GameContent.Open(),
+            Clips = Escape.Game.GameClips.Library,
         });
         World.LoadSceneNow(scene);
         Scene = scene;

@@ -4,7 +4,8 @@ namespace Escape.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks picked on the command line, e.g. <c>--filter '*Save*'</c>, or with
-/// <c>--frame-allocations</c> the plain count of bytes a frame allocates.
+/// <c>--frame-allocations</c> the plain count of bytes a frame allocates, or with <c>--simulation</c>
+/// the physics step against a bare Jitter2 world.
 /// </summary>
 public static class Program
 {
@@ -13,6 +14,10 @@ public static class Program
         if (args.Length > 0 && args[0] == FrameAllocations.Flag)
         {
             return FrameAllocations.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == SimulationRatio.Flag)
+        {
+            return SimulationRatio.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -67,6 +67,7 @@ internal static class DesktopHost
             Input = script ?? (IInputSource)input,
             Renderer = renderer,
             Scenes = scenes,
+            Clips = Escape.Game.GameClips.Library,
             DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),

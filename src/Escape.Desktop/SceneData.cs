@@ -13,8 +13,8 @@ internal static class SceneData
         problem = null;
         try
         {
-            // Components come from the engine (always searched) and the game's scripts.
-            source = new JsonSceneSource(ContentFolder.Find(), [typeof(Escape.Game.Sg).Assembly]);
+            // Components come from the engine (always searched) and the game's scripts, sounds from its clip library.
+            source = Escape.Game.GameContent.Open();
             return true;
         }
         catch (DirectoryNotFoundException e)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Escape.Engine;
+using Escape.Game;
 
 namespace Escape.Desktop;
 
@@ -133,7 +134,7 @@ internal sealed class SessionScript : IInputSource
     private static void Move(World world, float[] n)
     {
         using WorldScope scope = world.Enter();
-        if (world.FindWithTag(Tags.Player) is not { } player)
+        if (world.FindWithTag(ActorTags.Player) is not { } player)
         {
             return;
         }

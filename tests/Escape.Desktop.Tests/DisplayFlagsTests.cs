@@ -8,8 +8,8 @@ public sealed class DisplayFlagsTests
     [Fact]
     public void EachWorldHasItsOwnFlags()
     {
-        using TestHost first = new(useGameContent: false);
-        using TestHost second = new(useGameContent: false);
+        using TestHost first = new();
+        using TestHost second = new();
         DisplayFlags.For(first.World).TouchControls = true;
         DisplayFlags.For(first.World).UiWantsPointer = true;
 
@@ -23,7 +23,7 @@ public sealed class DisplayFlagsTests
     [Fact]
     public void ScriptsSeeTheFlagsOfTheRunningWorld()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         DisplayFlags.For(host.World).TouchControls = true;
         Assert.True(host.Run(() => DisplayFlags.Current.TouchControls));
         Assert.Throws<InvalidOperationException>(() => DisplayFlags.Current);

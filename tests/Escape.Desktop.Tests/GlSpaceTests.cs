@@ -19,7 +19,7 @@ public sealed class GlSpaceTests
     [MemberData(nameof(Poses))]
     public void AMeshVertexLandsWhereTheObjectPutsIt(Vector3 position, Vector3 euler, Vector3 scale)
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Transform t = host.Create("Thing").Transform;
         t.Position = position;
         t.EulerAngles = euler;
@@ -53,7 +53,7 @@ public sealed class GlSpaceTests
     [InlineData(-35f, 10f, 15f, 1.5f, 1f, 8f)]
     public void RaylibsCameraShowsAPointWhereTheGameCameraSaysItIs(float pitch, float yaw, float roll, float right, float up, float ahead)
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         host.World.Screen.Resize(1280, 720);
         Camera camera = host.Create<Camera>("Eyes");
         camera.Transform.Position = new Vector3(2, 1.6f, -3);

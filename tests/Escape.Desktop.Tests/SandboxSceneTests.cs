@@ -1,5 +1,6 @@
 using Escape.Desktop;
 using Escape.Engine;
+using Escape.Game;
 using Escape.Testing;
 
 namespace Escape.Desktop.Tests;
@@ -9,7 +10,7 @@ public sealed class SandboxSceneTests
     [Fact]
     public void TheSandboxIsInTheBuildListAndLoadsWithACameraAtEyeHeight()
     {
-        using TestHost host = new();
+        using GameTestHost host = new();
         Assert.Contains("Sandbox", host.World.SceneSource!.BuildList);
         host.LoadScene("Sandbox");
 
@@ -20,7 +21,7 @@ public sealed class SandboxSceneTests
     [Fact]
     public void TheSandboxIsLitByLowAmbientAWarmLampAndACoolMoon()
     {
-        using TestHost host = new();
+        using GameTestHost host = new();
         host.LoadScene("Sandbox");
         RenderSettings settings = Assert.IsType<RenderSettings>(host.World.FindObjectOfType<RenderSettings>());
         Assert.True(settings.ambientColor.R < 0.4f && settings.ambientColor.G < 0.4f && settings.ambientColor.B < 0.4f, "ambient is low");
@@ -35,7 +36,7 @@ public sealed class SandboxSceneTests
     [Fact]
     public void EveryShapeOfTheSandboxIsOneTheRendererDraws()
     {
-        using TestHost host = new();
+        using GameTestHost host = new();
         host.LoadScene("Sandbox");
         List<MeshRenderer> renderers = new();
         host.World.FindObjectsOfType(renderers);
@@ -47,7 +48,7 @@ public sealed class SandboxSceneTests
     [Fact]
     public void WithoutASceneNameTheFirstOfTheBuildListStarts()
     {
-        using TestHost host = new();
+        using GameTestHost host = new();
         Assert.True(SceneData.TryStart(host.World, null, out string? problem), problem);
         Assert.Equal(host.World.SceneSource!.BuildList[0], host.World.ActiveScene.Name);
     }
@@ -55,7 +56,7 @@ public sealed class SandboxSceneTests
     [Fact]
     public void AnUnknownSceneIsRefusedWithItsName()
     {
-        using TestHost host = new();
+        using GameTestHost host = new();
         Assert.False(SceneData.TryStart(host.World, "Nowhere", out string? problem));
         Assert.StartsWith("cannot start the scene 'Nowhere': ", problem, StringComparison.Ordinal);
     }

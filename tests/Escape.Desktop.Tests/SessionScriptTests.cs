@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Engine;
+using Escape.Game;
 using Escape.Testing;
 
 namespace Escape.Desktop.Tests;
@@ -31,9 +32,9 @@ public sealed class SessionScriptTests
     [Fact]
     public void CommandsRunInOrderWaitingInGameSecondsWithKeysTurnsAndMoves()
     {
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new();
         GameObject player = host.Create("Player");
-        player.Tag = Tags.Player;
+        player.Tag = ActorTags.Player;
         SessionScript script = SessionScript.Parse(
             """
             # walk, look, move

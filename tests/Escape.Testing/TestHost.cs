@@ -4,14 +4,15 @@ namespace Escape.Testing;
 
 /// <summary>
 /// A headless world for tests: scripted input, a fresh save folder, the debug log kept in memory,
-/// and frames stepped with a chosen frame time. Scene data comes from the game's content folder
-/// unless the test gives its own source.
+/// and frames stepped with a chosen frame time. By default the world has no scene data (a test
+/// builds its objects in code) and only the built-in layers; a test gives a scene source, a layer
+/// table or clips when it needs them.
 /// </summary>
-public sealed class TestHost : IDisposable
+public class TestHost : IDisposable
 {
     private readonly TempFolder _saves;
 
-    public TestHost(ISceneSource? scenes = null, bool useGameContent = true)
+    public TestHost(ISceneSource? scenes = null, LayerTable? layers = null, ClipLibrary? clips = null)
     {
         _saves = new TempFolder("escape-saves");
         Input = new ScriptedInput();
@@ -22,7 +23,9 @@ public sealed class TestHost : IDisposable
             DataDirectory = _saves.FullPath,
             WriteSavesImmediately = true,
             RandomSeed = 12345,
-            Scenes = scenes ?? (useGameContent ? GameContent.Source : null),
+            Scenes = scenes,
+            Layers = layers,
+            Clips = clips,
         });
     }
 
@@ -106,5 +109,6 @@ public sealed class TestHost : IDisposable
     {
         World.Dispose();
         _saves.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

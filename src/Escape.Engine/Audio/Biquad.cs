@@ -1,7 +1,7 @@
 namespace Escape.Engine;
 
 /// <summary>A second-order filter (the usual audio cookbook forms) with its own state.</summary>
-internal struct Biquad
+public struct Biquad
 {
     private float _b0;
     private float _b1;

@@ -1,10 +1,10 @@
 namespace Escape.Engine;
 
 /// <summary>
-/// A small seeded generator (SplitMix64) for the synthesiser. System.Random is not used because
+/// A small seeded generator (SplitMix64) for synthesising clips. System.Random is not used because
 /// its seeded sequence is not promised to stay the same across runtime versions.
 /// </summary>
-internal struct SynthRandom
+public struct SynthRandom
 {
     private ulong _state;
 

@@ -1,7 +1,7 @@
 namespace Escape.Engine;
 
-/// <summary>Envelopes, additive oscillators and buffer helpers shared by the clip synthesiser.</summary>
-internal static class SynthTools
+/// <summary>Envelopes, additive oscillators and buffer helpers for building clips from samples.</summary>
+public static class SynthTools
 {
     /// <summary>Partial weights of a sawtooth (every harmonic at 1/k).</summary>
     public static readonly float[] Saw = Weights(16, oddOnly: false, tilt: 1f);

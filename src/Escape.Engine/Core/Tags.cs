@@ -8,7 +8,4 @@ public static class Tags
 
     /// <summary>The camera that <see cref="Camera.Main"/> returns.</summary>
     public const string MainCamera = "MainCamera";
-
-    /// <summary>The player's object.</summary>
-    public const string Player = "Player";
 }

@@ -17,6 +17,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform; lets physics notice moved static and kinematic bodies cheaply.</summary>
     internal int _version;
 
+    /// <summary>The physics world to tell of this transform's next change, set while it watches (one call, then physics re-arms it).</summary>
+    internal PhysicsWorld? _physicsWatch;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -246,6 +249,11 @@ public sealed class Transform : Component
     private void Touch()
     {
         _version++;
+        if (_physicsWatch is { } physics)
+        {
+            _physicsWatch = null;
+            physics.NoteMoved(this);
+        }
         foreach (Transform c in _children)
         {
             c.Touch();

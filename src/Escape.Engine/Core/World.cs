@@ -24,6 +24,8 @@ public sealed partial class World : IDisposable
         Routines = new RoutineScheduler(this);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         SceneSource = options.Scenes;
+        Layers = options.Layers ?? options.Scenes?.Layers ?? LayerTable.BuiltIn;
+        Clips = options.Clips ?? new ClipLibrary();
         DataDirectory = DataFolder.Resolve(options.DataDirectory);
         Saves = new SaveStore(DataDirectory, Log.Error, new SaveStoreOptions { WriteInBackground = !options.WriteSavesImmediately });
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
@@ -52,6 +54,12 @@ public sealed partial class World : IDisposable
     public RoutineScheduler Routines { get; }
 
     public ScreenInfo Screen { get; }
+
+    /// <summary>Layer names and which layers collide (see <see cref="Escape.Engine.Layers"/>).</summary>
+    public LayerTable Layers { get; }
+
+    /// <summary>Clips by name, as the host filled the library at start-up.</summary>
+    public ClipLibrary Clips { get; }
 
     /// <summary>The world's physics, stepped in each fixed step after the fixed updates.</summary>
     public PhysicsWorld Physics { get; }

@@ -15,6 +15,12 @@ public sealed class WorldOptions
     /// <summary>Reads scenes and templates; null means a world without scene data (objects built in code).</summary>
     public ISceneSource? Scenes { get; init; }
 
+    /// <summary>The world's layer names and collision pairs; null takes the scene source's (or the built-in layers).</summary>
+    public LayerTable? Layers { get; init; }
+
+    /// <summary>Clips the world's scripts may look up by name; null gives an empty library.</summary>
+    public ClipLibrary? Clips { get; init; }
+
     /// <summary>Folder for saves and preferences; null uses the per-user data folder (or ESCAPE_DATA_DIR).</summary>
     public string? DataDirectory { get; init; }
 

@@ -35,6 +35,9 @@ public abstract class Collider : Component
     internal Vector3 _targetPosition;
     internal Quaternion _targetRotation = Quaternion.Identity;
     internal Vector3 _velocity;
+    internal int _syncPass;
+    internal int _movedStamp = -1;
+    internal int _dormantContacts;
 
     /// <summary>The rigid body this collider moves with, or null for a static or transform-driven collider.</summary>
     public RigidBody? AttachedRigidBody => _physics is null ? null : _attached;
@@ -83,5 +86,7 @@ public abstract class Collider : Component
         _moving = false;
         _snapPending = false;
         _velocity = Vector3.Zero;
+        _movedStamp = -1;
+        _dormantContacts = 0;
     }
 }

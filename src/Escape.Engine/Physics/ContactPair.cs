@@ -19,6 +19,9 @@ internal struct ContactPair : IComparable<ContactPair>
     /// <summary>A's velocity minus B's, as they were before the step.</summary>
     internal Vector3 RelativeVelocity;
 
+    /// <summary>Both bodies fell asleep touching this step: the pair leaves the awake list for the dormant table.</summary>
+    internal bool Dormant;
+
     internal ContactPair(Collider first, Collider second)
     {
         if (first._id < second._id)
@@ -37,6 +40,7 @@ internal struct ContactPair : IComparable<ContactPair>
         Point = default;
         Normal = default;
         RelativeVelocity = default;
+        Dormant = false;
     }
 
     public readonly int CompareTo(ContactPair other) => Key.CompareTo(other.Key);

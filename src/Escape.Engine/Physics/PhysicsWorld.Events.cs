@@ -10,57 +10,197 @@ namespace Escape.Engine;
 // Trigger overlaps and solid contacts, and the hooks they owe.
 //
 // Trigger overlaps are found here from tree candidates and exact shape tests, not from Jitter's contacts:
-// sleeping bodies leave Jitter's active lists but keep overlapping. Solid contacts come from Jitter's contact
-// data, which keeps a resting (and sleeping) pair's contact. Each step's pairs are sorted by the colliders'
-// registration ids and compared with the last step's: new pairs enter, kept trigger pairs stay, gone pairs exit.
-// Hooks go to every enabled component on each collider's object, then on its rigid body's object when that is
-// another one: trigger hooks first, then contact hooks, each in pair order. A collider that was disabled or
-// destroyed gets nothing more; the other side still gets the exit, naming the removed collider.
+// sleeping bodies leave Jitter's active lists but keep overlapping. Only what moved this step asks again (awake
+// bodies, placed or driven colliders, new shapes): a moved trigger queries for everything it overlaps, a moved solid
+// for the unmoved triggers it overlaps, and a pair where neither side moved is carried over as it was. Solid
+// contacts come from Jitter's awake contacts; a pair whose bodies both fall asleep touching is set aside, unasked,
+// until one of them is woken, placed or removed. Each step's pairs are sorted by the colliders' registration ids
+// (only the few new ones need sorting; the rest keep last step's order) and compared with the last step's: new
+// pairs enter, kept trigger pairs stay, gone pairs exit. Hooks go to every enabled component on each collider's
+// object, then on its rigid body's object when that is another one: trigger hooks first, then contact hooks, each
+// in pair order. A collider that was disabled or destroyed gets nothing more; the other side still gets the exit,
+// naming the removed collider.
 public sealed partial class PhysicsWorld
 {
     private List<ContactPair> _triggerPairs = new();
     private List<ContactPair> _triggerPairsNow = new();
     private List<ContactPair> _contactPairs = new();
     private List<ContactPair> _contactPairsNow = new();
+    private readonly Dictionary<long, ContactPair> _dormant = new();
+    private readonly List<ContactPair> _revisit = new();
+    private readonly List<long> _keyScratch = new();
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _proxies = new();
+    private readonly List<Collider> _movedColliders = new();
     private readonly Stack<List<Component>> _freeBuffers = new();
+    private bool _triggersFullPass;
+
+    /// <summary>Records that the collider's shape moved (or is new) this step, so its trigger pairs are looked for again.</summary>
+    internal void MarkMoved(Collider c)
+    {
+        if (c._movedStamp != _stepStamp)
+        {
+            c._movedStamp = _stepStamp;
+            _movedColliders.Add(c);
+        }
+    }
+
+    private bool MovedThisStep(Collider c) => c._movedStamp == _stepStamp;
+
+    /// <summary>Closes the step: what moves from now on counts for the next one.</summary>
+    private void EndStep()
+    {
+        _stepStamp++;
+        _movedColliders.Clear();
+    }
 
     private void FindTriggerPairs()
     {
         _triggerPairsNow.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        MarkAwakeCollidersMoved();
+        bool full = _triggersFullPass;
+        _triggersFullPass = false;
+        if (full)
         {
-            Collider trigger = _colliders[i];
-            if (!trigger._builtTrigger || trigger._shape is not { } shape)
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i]._builtTrigger)
+                {
+                    MarkMoved(_colliders[i]);
+                }
+            }
+        }
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            ContactPair p = _triggerPairs[i];
+            if (StillBuilt(p) && !MovedThisStep(p.A) && !MovedThisStep(p.B))
+            {
+                _triggerPairsNow.Add(p);
+            }
+        }
+        int carried = _triggerPairsNow.Count;
+        for (int i = 0; i < _movedColliders.Count; i++)
+        {
+            Collider c = _movedColliders[i];
+            if (c._physics != this || c._shape is null)
             {
                 continue;
             }
-            _proxies.Clear();
-            JBoundingBox box = shape.WorldBoundingBox;
-            _jitter.DynamicTree.Query(_proxies, box);
-            for (int k = 0; k < _proxies.Count; k++)
+            if (c._builtTrigger)
             {
-                if (_proxies[k] is not RigidBodyShape otherShape || !_byShape.TryGetValue(otherShape.ShapeId, out Collider? other) || other == trigger)
-                {
-                    continue;
-                }
-                // Two triggers see each other; the one registered first records the pair.
-                if (other._builtTrigger && other._id < trigger._id)
-                {
-                    continue;
-                }
-                if ((trigger.IsStaticForEvents && other.IsStaticForEvents) || !Overlap(shape, otherShape))
-                {
-                    continue;
-                }
-                _triggerPairsNow.Add(new ContactPair(trigger, other));
+                FindOverlapsOfTrigger(c);
+            }
+            else
+            {
+                FindTriggersOverlapping(c);
             }
         }
         _proxies.Clear();
-        _triggerPairsNow.Sort();
+        SortNewPairs(_triggerPairsNow, carried);
         Compare(_triggerPairs, _triggerPairsNow, PhysicsHook.TriggerEnter, PhysicsHook.TriggerStay, PhysicsHook.TriggerExit);
         (_triggerPairs, _triggerPairsNow) = (_triggerPairsNow, _triggerPairs);
+    }
+
+    /// <summary>Colliders on bodies Jitter keeps awake may have moved in the step.</summary>
+    private void MarkAwakeCollidersMoved()
+    {
+        ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+        {
+            switch (awake[i].Tag)
+            {
+                case Collider c when c._physics == this:
+                    MarkMoved(c);
+                    break;
+                case RigidBody rb when rb._physics == this:
+                    List<Collider> riders = rb._colliders;
+                    for (int k = 0; k < riders.Count; k++)
+                    {
+                        MarkMoved(riders[k]);
+                    }
+                    break;
+            }
+        }
+    }
+
+    private bool StillBuilt(in ContactPair p) =>
+        p.A._physics == this && p.A._id == p.AId && p.A._shape is not null
+        && p.B._physics == this && p.B._id == p.BId && p.B._shape is not null;
+
+    /// <summary>Everything a moved trigger overlaps; of two moved triggers, the one registered first records the pair.</summary>
+    private void FindOverlapsOfTrigger(Collider trigger)
+    {
+        RigidBodyShape shape = trigger._shape!;
+        _proxies.Clear();
+        _jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
+        for (int k = 0; k < _proxies.Count; k++)
+        {
+            if (_proxies[k] is not RigidBodyShape otherShape || !_byShape.TryGetValue(otherShape.ShapeId, out Collider? other) || other == trigger)
+            {
+                continue;
+            }
+            if (other._builtTrigger && MovedThisStep(other) && other._id < trigger._id)
+            {
+                continue;
+            }
+            if ((trigger.IsStaticForEvents && other.IsStaticForEvents) || !LayersMeet(trigger, other) || !Overlap(shape, otherShape))
+            {
+                continue;
+            }
+            _triggerPairsNow.Add(new ContactPair(trigger, other));
+        }
+    }
+
+    /// <summary>The unmoved triggers a moved solid collider overlaps (moved triggers look for it themselves).</summary>
+    private void FindTriggersOverlapping(Collider solid)
+    {
+        RigidBodyShape shape = solid._shape!;
+        _proxies.Clear();
+        _jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
+        for (int k = 0; k < _proxies.Count; k++)
+        {
+            if (_proxies[k] is not RigidBodyShape otherShape || !_byShape.TryGetValue(otherShape.ShapeId, out Collider? trigger)
+                || !trigger._builtTrigger || MovedThisStep(trigger))
+            {
+                continue;
+            }
+            if ((trigger.IsStaticForEvents && solid.IsStaticForEvents) || !LayersMeet(trigger, solid) || !Overlap(otherShape, shape))
+            {
+                continue;
+            }
+            _triggerPairsNow.Add(new ContactPair(trigger, solid));
+        }
+    }
+
+    /// <summary>Sorts a pair list whose first <paramref name="sorted"/> entries are already in order: the rest are sorted and merged in.</summary>
+    private static void SortNewPairs(List<ContactPair> pairs, int sorted)
+    {
+        if (sorted == pairs.Count)
+        {
+            return;
+        }
+        if (sorted == 0)
+        {
+            pairs.Sort();
+            return;
+        }
+        pairs.Sort(sorted, pairs.Count - sorted, null);
+        if (pairs[sorted - 1].Key <= pairs[sorted].Key)
+        {
+            return;
+        }
+        // The new pairs are few: insert each one into place from the back.
+        for (int i = sorted; i < pairs.Count; i++)
+        {
+            ContactPair p = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && pairs[j].Key > p.Key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = p;
+        }
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b) =>
@@ -69,7 +209,8 @@ public sealed partial class PhysicsWorld
     private void FindContactPairs()
     {
         _contactPairsNow.Clear();
-        Span<ContactData> contacts = _jitter.RawData.Contacts;
+        Span<ContactData> contacts = _jitter.RawData.ActiveContacts;
+        bool revisited = _revisit.Count > 0;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData data = ref contacts[i];
@@ -85,16 +226,37 @@ public sealed partial class PhysicsWorld
             pair.Normal = pair.A == first ? normal : -normal;
             pair.RelativeVelocity = VelocityOf(pair.A) - VelocityOf(pair.B);
             _contactPairsNow.Add(pair);
+            // A pair that slept touching and woke still touching goes on; it is no new collision.
+            if (_dormant.Count > 0 && _dormant.Remove(pair.Key, out ContactPair slept))
+            {
+                LeaveDormancy(slept);
+                _revisit.Add(slept);
+                revisited = true;
+            }
+        }
+        if (revisited)
+        {
+            _contactPairs.AddRange(_revisit);
+            _revisit.Clear();
+            _contactPairs.Sort();
         }
         _contactPairsNow.Sort();
         KeepTouchingPairs();
         Compare(_contactPairs, _contactPairsNow, PhysicsHook.CollisionEnter, PhysicsHook.None, PhysicsHook.CollisionExit);
         (_contactPairs, _contactPairsNow) = (_contactPairsNow, _contactPairs);
+        if (_fellAsleep)
+        {
+            _contactPairs.RemoveAll(static p => p.Dormant);
+            _fellAsleep = false;
+        }
     }
 
+    private bool _fellAsleep;
+
     /// <summary>
-    /// Carries over last step's contacts that Jitter dropped while the shapes still (almost) touch: a body pushed
-    /// along at the pusher's speed loses and regains its contact every few steps, which is no new collision.
+    /// Carries over last step's contacts that Jitter no longer lists as awake while the shapes still touch: pairs whose
+    /// bodies both fell asleep are set aside as dormant, and a body pushed along at the pusher's speed, which loses and
+    /// regains its contact every few steps, keeps it (that is no new collision).
     /// </summary>
     private void KeepTouchingPairs()
     {
@@ -111,18 +273,72 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            if (before.A._physics == this && before.A._id == before.AId && before.B._physics == this && before.B._id == before.BId
-                && before.A._shape is { } a && before.B._shape is { } b && !before.A._builtTrigger && !before.B._builtTrigger
-                && (a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic)
-                && WithinContactMargin(a, b))
+            if (!StillBuilt(before) || before.A._builtTrigger || before.B._builtTrigger)
+            {
+                continue;
+            }
+            RigidBodyShape a = before.A._shape!;
+            RigidBodyShape b = before.B._shape!;
+            if (!a.RigidBody.IsActive && !b.RigidBody.IsActive)
+            {
+                // Kept in this step's list so that no exit is reported, then taken out of it into the dormant table.
+                ContactPair asleep = before;
+                asleep.Dormant = false;
+                _dormant[before.Key] = asleep;
+                before.A._dormantContacts++;
+                before.B._dormantContacts++;
+                before.Dormant = true;
+                _contactPairsNow.Add(before);
+                _fellAsleep = true;
+                continue;
+            }
+            if ((a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic) && WithinContactMargin(a, b))
             {
                 _contactPairsNow.Add(before);
             }
         }
-        if (_contactPairsNow.Count != found)
+        SortNewPairs(_contactPairsNow, found);
+    }
+
+    /// <summary>Sends the dormant contacts of a collider that is placed, woken or removed back to be looked at at the next step.</summary>
+    internal void WakeDormantContacts(Collider c)
+    {
+        if (c._dormantContacts == 0)
         {
-            _contactPairsNow.Sort();
+            return;
         }
+        foreach (KeyValuePair<long, ContactPair> entry in _dormant)
+        {
+            if (entry.Value.A == c || entry.Value.B == c)
+            {
+                _keyScratch.Add(entry.Key);
+            }
+        }
+        foreach (long key in _keyScratch)
+        {
+            if (_dormant.Remove(key, out ContactPair pair))
+            {
+                LeaveDormancy(pair);
+                _revisit.Add(pair);
+            }
+        }
+        _keyScratch.Clear();
+    }
+
+    /// <summary>The dormant contacts of every collider on a rigid body.</summary>
+    private void WakeDormantContacts(RigidBody rb)
+    {
+        List<Collider> riders = rb._colliders;
+        for (int i = 0; i < riders.Count; i++)
+        {
+            WakeDormantContacts(riders[i]);
+        }
+    }
+
+    private static void LeaveDormancy(in ContactPair pair)
+    {
+        pair.A._dormantContacts = Math.Max(0, pair.A._dormantContacts - 1);
+        pair.B._dormantContacts = Math.Max(0, pair.B._dormantContacts - 1);
     }
 
     // Distance reports false when the shapes overlap.
@@ -162,7 +378,8 @@ public sealed partial class PhysicsWorld
         count++;
     }
 
-    private static Vector3 VelocityOf(Collider c) => c._attached is { } rb ? rb._preStepVelocity : c._velocity;
+    private Vector3 VelocityOf(Collider c) =>
+        c._attached is { } rb ? (rb._preStepStamp == _stepStamp ? rb._preStepVelocity : Vector3.Zero) : c._velocity;
 
     /// <summary>Walks two key-sorted pair lists together, queueing enter, stay and exit hooks.</summary>
     private void Compare(List<ContactPair> before, List<ContactPair> now, PhysicsHook enter, PhysicsHook stay, PhysicsHook exit)

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<IDynamicTreeProxy> _queryProxies = new();
     private int _queryMask = Layers.AllMask;
+    private int _queryLayers = Layers.AllMask;
     private QueryTriggers _queryTriggers;
     private Collider? _queryIgnore;
     private Transform? _queryIgnoreRoot;
@@ -34,7 +35,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastResult _sweepBestResult;
 
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/> (a face exactly at it is a miss).</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
     {
         hit = default;
         if (!StartCast(direction, maxDistance, layerMask, triggers, out Vector3 dir))
@@ -59,11 +60,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The nearest collider along a ray.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide) =>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
 
     /// <summary>Every collider along a ray, nearest first, into <paramref name="results"/> (cleared first); returns how many.</summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
     {
         results.Clear();
         if (!StartCast(direction, maxDistance, layerMask, triggers, out Vector3 dir))
@@ -93,11 +94,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every collider along a ray, nearest first.</summary>
-    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide) =>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         RaycastAll(ray.Origin, ray.Direction, results, maxDistance, layerMask, triggers);
 
     /// <summary>Sweeps a sphere along a direction: the first collider its surface meets, with the distance its centre travelled.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Collide)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
     {
         hit = default;
         if (!StartCast(direction, maxDistance, layerMask, triggers, out Vector3 dir))
@@ -302,6 +303,8 @@ public sealed partial class PhysicsWorld
         _queryIgnore = ignore;
         _queryIgnoreRoot = ignoreRoot;
         _queryKeepsOverlaps = keepOverlaps;
+        // A character controller walks through what the layer table keeps it from touching.
+        _queryLayers = ignore is null ? Layers.AllMask : LayersMetBy(LayerOf(ignore));
     }
 
     private void EndQuery()
@@ -326,7 +329,7 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        if ((_queryTriggers == QueryTriggers.Ignore && c._builtTrigger) || c == _queryIgnore || !Layers.Contains(_queryMask, owner.Layer))
+        if ((_queryTriggers == QueryTriggers.Ignore && c._builtTrigger) || c == _queryIgnore || !Layers.Contains(_queryMask & _queryLayers, owner.Layer))
         {
             return false;
         }

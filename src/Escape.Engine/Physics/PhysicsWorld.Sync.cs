@@ -5,40 +5,227 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Escape.Engine;
 
-// Keeping Jitter's bodies and the engine's transforms in step with each other.
+// Keeping Jitter's bodies and the engine's transforms in step with each other, touching only what changed: the
+// transforms that told us they moved, the bodies Jitter keeps awake, the kinematic bodies driven last step, the
+// bodies given forces or move commands. Static colliders and sleeping bodies cost nothing per step. Designer values
+// that have no setter to tell us (a collider's size, a body's mass or flags) are compared on moved and awake things
+// at once, and on everything else a slice per step, so a change to something at rest is seen within a few steps.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>How many resting colliders and bodies have their designer values compared each step.</summary>
+    private const int ChecksPerStep = 64;
+
+    private List<Transform> _moved = new();
+    private List<Transform> _movedBatch = new();
+    private readonly List<RigidBody> _commanded = new();
+    private readonly List<RigidBody> _forced = new();
+    private readonly List<RigidBody> _massDirtyBodies = new();
+    private List<RigidBody> _drivenBodies = new();
+    private List<RigidBody> _drivenBodiesBefore = new();
+    private List<Collider> _drivenColliders = new();
+    private List<Collider> _drivenCollidersBefore = new();
+    private readonly List<Collider> _syncScratch = new();
+    private readonly List<object> _awakeScratch = new();
+    private int _bodyCursor;
+    private int _colliderCursor;
+
+    // Bumped at the end of each step, and at each sync pass, so that "done this step" and "done this pass" are stamps,
+    // not sets; what happens between two steps counts for the next one.
+    private int _stepStamp;
+    private int _passStamp;
+
+    /// <summary>Called by a watched transform the first time it changes after physics last read it.</summary>
+    internal void NoteMoved(Transform t) => _moved.Add(t);
+
+    /// <summary>Asks the transform to report its next change.</summary>
+    private void Watch(Transform t) => t._physicsWatch = this;
+
+    internal void QueueForces(RigidBody rb) => _forced.Add(rb);
+
+    internal void QueueMove(RigidBody rb) => _commanded.Add(rb);
+
+    private void MarkMassDirty(RigidBody rb)
+    {
+        if (!rb._massDirty)
+        {
+            rb._massDirty = true;
+            _massDirtyBodies.Add(rb);
+        }
+    }
+
     private void SyncBeforeStep(float dt)
     {
+        CheckDesignerValues();
         SyncPoses(dt);
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _forced.Count; i++)
         {
-            RigidBody rb = _bodies[i];
-            JBody body = rb._body!;
+            RigidBody rb = _forced[i];
+            if (rb._physics != this)
+            {
+                // Kept for the body's next registration, which lists it again.
+                rb._queued = false;
+                continue;
+            }
             if (!rb.isKinematic)
             {
-                ApplyQueuedForces(rb, body, dt);
+                ApplyQueuedForces(rb, rb._body!, dt);
             }
             rb.ClearAccumulators();
-            FlushMass(rb);
-            rb._preStepVelocity = PhysicsMath.ToNumerics(body.Velocity);
+        }
+        _forced.Clear();
+        for (int i = 0; i < _massDirtyBodies.Count; i++)
+        {
+            RigidBody rb = _massDirtyBodies[i];
+            if (rb._physics == this)
+            {
+                FlushMass(rb);
+            }
+            rb._massDirty = false;
+        }
+        _massDirtyBodies.Clear();
+        RecordPreStepVelocities();
+    }
+
+    /// <summary>
+    /// The designer values of everything awake, and of a slice of the rest: a body's settings, a collider's shape
+    /// values and trigger flag. Moved things are checked again as they are synced.
+    /// </summary>
+    private void CheckDesignerValues()
+    {
+        // A rebuild adds and removes Jitter bodies, so the awake ones are listed before any is touched.
+        ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+        {
+            if (awake[i].Tag is { } tag)
+            {
+                _awakeScratch.Add(tag);
+            }
+        }
+        for (int i = 0; i < _awakeScratch.Count; i++)
+        {
+            switch (_awakeScratch[i])
+            {
+                case RigidBody rb when rb._physics == this:
+                    ApplySettings(rb);
+                    List<Collider> riders = rb._colliders;
+                    for (int k = riders.Count - 1; k >= 0 && k < riders.Count; k--)
+                    {
+                        RebuildIfChanged(riders[k]);
+                    }
+                    break;
+                case Collider c when c._physics == this:
+                    RebuildIfChanged(c);
+                    break;
+            }
+        }
+        _awakeScratch.Clear();
+        for (int n = Math.Min(ChecksPerStep, _bodies.Count); n > 0; n--)
+        {
+            _bodyCursor = _bodyCursor >= _bodies.Count - 1 ? 0 : _bodyCursor + 1;
+            ApplySettings(_bodies[_bodyCursor]);
+        }
+        for (int n = Math.Min(ChecksPerStep, _colliders.Count); n > 0; n--)
+        {
+            _colliderCursor = _colliderCursor >= _colliders.Count - 1 ? 0 : _colliderCursor + 1;
+            RebuildIfChanged(_colliders[_colliderCursor]);
+        }
+    }
+
+    private void RebuildIfChanged(Collider c)
+    {
+        if (NeedsRebuild(c, moved: false))
+        {
+            Rehome(c);
         }
     }
 
     /// <summary>
     /// Brings bodies to their transforms. With a step ahead (<paramref name="dt"/> &gt; 0) moved kinematic bodies get
-    /// the velocity that reaches the new pose over the step, so they push what they meet; otherwise they are placed.
+    /// the velocity that reaches the new pose over the step, so they push what they meet, and those driven last step
+    /// that did not move again stop; otherwise moved bodies are placed.
     /// </summary>
     private void SyncPoses(float dt)
     {
-        // Rigid bodies first: a body moved by hand carries its colliders, which then read as unmoved relative to it.
-        for (int i = 0; i < _bodies.Count; i++)
+        _passStamp++;
+        // Notes made while syncing (a commanded body written to its transform) belong to the next pass.
+        (_moved, _movedBatch) = (_movedBatch, _moved);
+        if (dt > 0f)
         {
-            SyncBody(_bodies[i], dt);
+            // What was driven last step is looked at again: driven once more, or stopped.
+            (_drivenBodies, _drivenBodiesBefore) = (_drivenBodiesBefore, _drivenBodies);
+            _drivenBodies.Clear();
+            (_drivenColliders, _drivenCollidersBefore) = (_drivenCollidersBefore, _drivenColliders);
+            _drivenColliders.Clear();
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        // Rigid bodies first: a body moved by hand carries its colliders, which then read as unmoved relative to it.
+        for (int i = 0; i < _movedBatch.Count; i++)
         {
-            SyncCollider(_colliders[i], dt);
+            Transform t = _movedBatch[i];
+            if (t._owner is not { IsDestroyed: false } owner)
+            {
+                continue;
+            }
+            List<Component> components = owner.ComponentList;
+            bool watched = false;
+            for (int k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case RigidBody rb when rb._physics == this:
+                        watched = true;
+                        SyncBodyOnce(rb, dt);
+                        break;
+                    case Collider c when c._physics == this:
+                        watched = true;
+                        _syncScratch.Add(c);
+                        break;
+                }
+            }
+            if (watched)
+            {
+                Watch(t);
+            }
+        }
+        _movedBatch.Clear();
+        if (dt > 0f)
+        {
+            for (int i = 0; i < _commanded.Count; i++)
+            {
+                if (_commanded[i]._physics == this)
+                {
+                    SyncBodyOnce(_commanded[i], dt);
+                }
+            }
+            _commanded.Clear();
+            for (int i = 0; i < _drivenBodiesBefore.Count; i++)
+            {
+                if (_drivenBodiesBefore[i]._physics == this)
+                {
+                    SyncBodyOnce(_drivenBodiesBefore[i], dt);
+                }
+            }
+            _drivenBodiesBefore.Clear();
+            _syncScratch.AddRange(_drivenCollidersBefore);
+            _drivenCollidersBefore.Clear();
+        }
+        for (int i = 0; i < _syncScratch.Count; i++)
+        {
+            Collider c = _syncScratch[i];
+            if (c._physics == this && c._syncPass != _passStamp)
+            {
+                c._syncPass = _passStamp;
+                SyncCollider(c, dt);
+            }
+        }
+        _syncScratch.Clear();
+    }
+
+    private void SyncBodyOnce(RigidBody rb, float dt)
+    {
+        if (rb._syncPass != _passStamp)
+        {
+            rb._syncPass = _passStamp;
+            SyncBody(rb, dt);
         }
     }
 
@@ -62,6 +249,7 @@ public sealed partial class PhysicsWorld
                     rb._targetRotation = rotation;
                     rb._snapPending = true;
                     rb._writeTarget = commanded;
+                    _drivenBodies.Add(rb);
                 }
                 else
                 {
@@ -78,6 +266,7 @@ public sealed partial class PhysicsWorld
             Vector3 position = commanded && rb._hasMovePosition ? rb._movePosition : t.Position;
             Quaternion rotation = commanded && rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
             Place(body, position, rotation);
+            WakeDormantContacts(rb);
             if (commanded)
             {
                 t.SetPositionAndRotation(position, rotation);
@@ -130,6 +319,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         JBody body = c._ownBody!;
+        MarkMoved(c);
         bool place = dt <= 0f || c._builtTrigger || (c is CharacterController cc && cc.WasTeleported(t));
         if (place)
         {
@@ -138,6 +328,7 @@ public sealed partial class PhysicsWorld
                 Halt(body);
             }
             Place(body, position, rotation);
+            WakeDormantContacts(c);
             c._velocity = Vector3.Zero;
             return;
         }
@@ -150,6 +341,7 @@ public sealed partial class PhysicsWorld
         c._targetPosition = position;
         c._targetRotation = rotation;
         c._snapPending = true;
+        _drivenColliders.Add(c);
     }
 
     private static bool NeedsRebuild(Collider c, bool moved)
@@ -162,45 +354,80 @@ public sealed partial class PhysicsWorld
         return moved && (FindBody(c) != c._attached || Vector3.Abs(c.Transform.LossyScale) != c._builtScale);
     }
 
+    /// <summary>The velocity each awake, driven or pushed body starts the step with, for the contact hooks.</summary>
+    private void RecordPreStepVelocities()
+    {
+        ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+        {
+            if (awake[i].Tag is RigidBody rb)
+            {
+                RecordPreStepVelocity(rb);
+            }
+        }
+        for (int i = 0; i < _drivenBodies.Count; i++)
+        {
+            RecordPreStepVelocity(_drivenBodies[i]);
+        }
+    }
+
+    private void RecordPreStepVelocity(RigidBody rb)
+    {
+        rb._preStepVelocity = PhysicsMath.ToNumerics(rb._body!.Velocity);
+        rb._preStepStamp = _stepStamp;
+    }
+
     private void SyncAfterStep()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _drivenBodies.Count; i++)
         {
-            RigidBody rb = _bodies[i];
-            JBody body = rb._body!;
-            Transform t = rb.Transform;
-            if (rb.isKinematic)
+            RigidBody rb = _drivenBodies[i];
+            if (rb._physics != this || !rb._snapPending)
             {
-                if (rb._snapPending)
-                {
-                    // Integration lands close to the target; the target is the truth.
-                    Place(body, rb._targetPosition, rb._targetRotation);
-                    rb._snapPending = false;
-                    if (rb._writeTarget)
-                    {
-                        t.SetPositionAndRotation(rb._targetPosition, rb._targetRotation);
-                        MarkSynced(rb);
-                    }
-                }
+                continue;
             }
-            else if (body.IsActive)
+            // Integration lands close to the target; the target is the truth.
+            Place(rb._body!, rb._targetPosition, rb._targetRotation);
+            rb._snapPending = false;
+            if (rb._writeTarget)
             {
-                t.SetPositionAndRotation(PhysicsMath.ToNumerics(body.Position), Quaternion.Normalize(PhysicsMath.ToNumerics(body.Orientation)));
+                rb.Transform.SetPositionAndRotation(rb._targetPosition, rb._targetRotation);
                 MarkSynced(rb);
             }
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
         {
-            Collider c = _colliders[i];
-            if (c._snapPending)
+            JBody body = awake[i];
+            if (body.Tag is RigidBody { isKinematic: false } rb && rb._physics == this)
+            {
+                rb.Transform.SetPositionAndRotation(PhysicsMath.ToNumerics(body.Position), Quaternion.Normalize(PhysicsMath.ToNumerics(body.Orientation)));
+                MarkSynced(rb);
+            }
+        }
+        for (int i = 0; i < _drivenColliders.Count; i++)
+        {
+            Collider c = _drivenColliders[i];
+            if (c._physics == this && c._snapPending)
             {
                 Place(c._ownBody!, c._targetPosition, c._targetRotation);
                 c._snapPending = false;
             }
-            else if (c._builtTrigger && c.Transform._version != c._syncedVersion)
+        }
+        // Triggers follow what carries them before overlaps are looked for; the transforms stay listed for the next pass.
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            if (_moved[i]._owner is not { IsDestroyed: false } owner)
             {
-                // Triggers follow what carries them before overlaps are looked for.
-                SyncCollider(c, 0f);
+                continue;
+            }
+            List<Component> components = owner.ComponentList;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is Collider { _builtTrigger: true } c && c._physics == this && c.Transform._version != c._syncedVersion)
+                {
+                    SyncCollider(c, 0f);
+                }
             }
         }
     }
@@ -236,9 +463,21 @@ public sealed partial class PhysicsWorld
         bool first = !rb._settingsApplied;
         if (first || rb._appliedKinematic != rb.isKinematic)
         {
+            if (!first && !rb.isKinematic && !rb._writeTarget)
+            {
+                // A kinematic body that followed its transform was given, each step, the velocity that reached the
+                // next pose: a snap to a hand or a hold point reads as tens of metres a second. Released, it starts
+                // from rest instead of flying off with that jump.
+                Halt(body);
+            }
             body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!first && !rb.isKinematic)
+            {
+                // It may have been asleep when made kinematic; released, it must fall.
+                body.SetActivationState(true);
+            }
             rb._appliedKinematic = rb.isKinematic;
-            rb._massDirty = true;
+            MarkMassDirty(rb);
         }
         if (first || rb._appliedGravity != rb.useGravity)
         {
@@ -266,7 +505,7 @@ public sealed partial class PhysicsWorld
         if (first || rb._appliedMass != rb.mass)
         {
             rb._appliedMass = rb.mass;
-            rb._massDirty = true;
+            MarkMassDirty(rb);
         }
         rb._settingsApplied = true;
     }

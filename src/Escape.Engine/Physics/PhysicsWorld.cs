@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             SolveMode = Jitter2.SolveMode.Deterministic,
             // Jitter wants steps of at most 1/60 s; two substeps keep the 0.02 s fixed step within that.
             SubstepCount = 2,
-            BroadPhaseFilter = new SolidPairFilter(),
+            BroadPhaseFilter = new SolidPairFilter(this),
         };
         _rayPre = AcceptProxy;
         _rayPost = AcceptRayResult;
@@ -51,6 +51,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         get => PhysicsMath.ToNumerics(_jitter.Gravity);
         set => _jitter.Gravity = PhysicsMath.ToJitter(value);
     }
+
+    /// <summary>The Jitter world underneath, for the benchmarks that hold a bare one beside it.</summary>
+    internal JWorld Jitter => _jitter;
 
     /// <summary>How many colliders are part of the simulation.</summary>
     public int ColliderCount => _colliders.Count;
@@ -71,6 +74,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         SyncAfterStep();
         FindTriggerPairs();
         FindContactPairs();
+        EndStep();
         DeliverEvents();
     }
 
@@ -105,6 +109,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         _colliders.Add(c);
         c._moving = c is CharacterController;
         Home(c);
+        Watch(c.Transform);
     }
 
     internal void Unregister(Collider c)
@@ -147,7 +152,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             body.AngularVelocity = PhysicsMath.ToJitter(rb._pendingAngularVelocity);
         }
         rb._syncedVersion = t._version;
-        rb._massDirty = true;
+        MarkMassDirty(rb);
+        Watch(t);
+        rb._queued = rb.HasQueuedForces;
+        if (rb._queued)
+        {
+            _forced.Add(rb);
+        }
+        if (rb._hasMovePosition || rb._hasMoveRotation)
+        {
+            _commanded.Add(rb);
+        }
         // Colliders already enabled below this body now move with it.
         rb.GameObject.GetComponentsInChildren(_colliderScratch);
         foreach (Collider c in _colliderScratch)
@@ -185,6 +200,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rb._physics = null;
         rb._slot = -1;
         rb._body = null;
+        rb._snapPending = false;
         // Colliders that stay enabled fall back to a parent body, or to their own.
         foreach (Collider c in _colliderScratch)
         {
@@ -243,7 +259,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             c._shape = shape;
             c._onBody = true;
             rb._colliders.Add(c);
-            rb._massDirty = true;
+            MarkMassDirty(rb);
         }
         else
         {
@@ -262,6 +278,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c._snapPending = false;
         c._velocity = Vector3.Zero;
         _byShape[c._shape.ShapeId] = c;
+        MarkMoved(c);
     }
 
     private static RigidBodyShape OffsetShape(RigidBodyShape shape, Vector3 position, Quaternion rotation)
@@ -280,6 +297,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Takes the collider's shape out of the simulation; its own body goes too.</summary>
     private void DetachShape(Collider c)
     {
+        WakeDormantContacts(c);
         if (c._shape is { } shape)
         {
             _byShape.Remove(shape.ShapeId);
@@ -287,7 +305,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 c._attached._colliders.Remove(c);
-                c._attached._massDirty = true;
+                MarkMassDirty(c._attached);
             }
         }
         if (c._ownBody is { } own && own.IsValid)

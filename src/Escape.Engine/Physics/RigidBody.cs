@@ -71,6 +71,9 @@ public sealed class RigidBody : Component
     internal Vector3 _targetPosition;
     internal Quaternion _targetRotation = Quaternion.Identity;
     internal Vector3 _preStepVelocity;
+    internal int _preStepStamp = -1;
+    internal int _syncPass;
+    internal bool _queued;
 
     /// <summary>Linear velocity in world space (m/s). Setting it on a kinematic body has no effect.</summary>
     public Vector3 Velocity
@@ -120,6 +123,7 @@ public sealed class RigidBody : Component
     /// <summary>Adds a force, acceleration, impulse or velocity change, applied at the start of the next step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        Queue();
         switch (mode)
         {
             case ForceMode.Force:
@@ -140,6 +144,7 @@ public sealed class RigidBody : Component
     /// <summary>Adds a torque (N·m), angular acceleration, angular impulse or spin change, as <see cref="AddForce"/> does for the linear part.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        Queue();
         switch (mode)
         {
             case ForceMode.Force:
@@ -180,6 +185,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves a kinematic body to a world position over the next step, pushing what is in the way; a dynamic one is placed there.</summary>
     public void MovePosition(Vector3 position)
     {
+        QueueMove();
         _hasMovePosition = true;
         _movePosition = position;
     }
@@ -187,6 +193,7 @@ public sealed class RigidBody : Component
     /// <summary>Turns a kinematic body to a world rotation over the next step; a dynamic one is set to it.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        QueueMove();
         _hasMoveRotation = true;
         _moveRotation = Quaternion.Normalize(rotation);
     }
@@ -194,8 +201,32 @@ public sealed class RigidBody : Component
     /// <summary>The mass the simulation uses: <see cref="mass"/>, kept above zero.</summary>
     internal float EffectiveMass => MathF.Max(mass, 1e-4f);
 
+    /// <summary>Lists the body for the next step's forces, once; a body not yet registered is listed when it is.</summary>
+    private void Queue()
+    {
+        if (!_queued)
+        {
+            _queued = true;
+            _physics?.QueueForces(this);
+        }
+    }
+
+    private void QueueMove()
+    {
+        if (!_hasMovePosition && !_hasMoveRotation)
+        {
+            _physics?.QueueMove(this);
+        }
+    }
+
+    /// <summary>True while any force, torque or velocity change waits for a step.</summary>
+    internal bool HasQueuedForces =>
+        _force != Vector3.Zero || _acceleration != Vector3.Zero || _impulse != Vector3.Zero || _velocityChange != Vector3.Zero
+        || _torque != Vector3.Zero || _angularImpulse != Vector3.Zero || _angularAcceleration != Vector3.Zero || _angularVelocityChange != Vector3.Zero;
+
     internal void ClearAccumulators()
     {
+        _queued = false;
         _force = Vector3.Zero;
         _acceleration = Vector3.Zero;
         _impulse = Vector3.Zero;
@@ -220,5 +251,7 @@ public sealed class RigidBody : Component
         _snapPending = false;
         _hasMovePosition = false;
         _hasMoveRotation = false;
+        _queued = false;
+        _preStepStamp = -1;
     }
 }

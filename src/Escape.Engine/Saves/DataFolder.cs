@@ -27,6 +27,51 @@ public static class DataFolder
         return folder;
     }
 
+    /// <summary>
+    /// Null when the game can keep its data in <paramref name="folder"/> (creating it if missing), else one line
+    /// that says why not: a file stands at the path or above it, or the folder cannot be made or written.
+    /// </summary>
+    /// <remarks>Writes and removes one probe file, created exclusively under a random name.</remarks>
+    public static string? FindProblem(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"The data folder '{folder}' is not a usable path: {ex.Message}";
+        }
+
+        if (File.Exists(full))
+        {
+            return $"The data folder '{full}' is a file, not a folder.";
+        }
+        for (string? above = Path.GetDirectoryName(full); above is not null; above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above))
+            {
+                return $"The data folder '{full}' lies below '{above}', which is a file, not a folder.";
+            }
+        }
+
+        string probe = Path.Combine(full, ".probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(full);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return SaveFileIO.OneLine($"The data folder '{full}' cannot be written: {ex.Message}");
+        }
+    }
+
     private static string UserDataRoot(Func<string, string?> environment, DataPlatform platform, string home)
     {
         switch (platform)

@@ -20,6 +20,9 @@ public sealed class PreferenceStore
     private readonly Action<string> _logError;
     private readonly Dictionary<string, SaveValue> _values;
 
+    // Something unreadable that could not be moved aside holds the file's place; it is never written over.
+    private readonly bool _leftInPlace;
+
     /// <summary>Reads the settings stored in the folder, creating the folder if needed.</summary>
     public PreferenceStore(string directory, Action<string>? logError = null)
     {
@@ -28,7 +31,7 @@ public sealed class PreferenceStore
         Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, FileName);
         _logError = logError ?? (message => Console.Error.WriteLine(message));
-        _values = SaveFileIO.Read(_path, _isPreferenceKind, _logError) ?? new Dictionary<string, SaveValue>(StringComparer.Ordinal);
+        _values = SaveFileIO.Read(_path, _isPreferenceKind, _logError, out _leftInPlace) ?? new Dictionary<string, SaveValue>(StringComparer.Ordinal);
     }
 
     /// <summary>Called with the target path after the temporary file is on disk and before it replaces the target.</summary>
@@ -93,6 +96,11 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
+            if (_leftInPlace)
+            {
+                return;
+            }
+
             var entries = new List<KeyValuePair<string, SaveValue>>(_values);
             try
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Escape.Engine;
@@ -6,42 +7,57 @@ namespace Escape.Engine;
 /// <summary>Disk side of save and preference files: reading with the damaged-file rule, and atomic replacement.</summary>
 internal static class SaveFileIO
 {
+    private const string TemporarySuffix = ".tmp";
+
     /// <summary>
-    /// Reads a file into a fresh dictionary, or returns null when the file is missing. A file that cannot be parsed
-    /// is renamed aside (so a player or developer can still recover it) and then counts as missing.
+    /// Reads a file into a fresh dictionary, or returns null when the file is missing. A file that cannot be parsed,
+    /// or something at its path that is not a plain readable file (a link, a FIFO, a device, one far too large, one
+    /// without permission), is renamed aside so that nothing is lost and the next write cannot replace it, and then
+    /// counts as missing. When it cannot even be moved, <paramref name="leftInPlace"/> is set: the caller must then
+    /// never write that path, or the next save would destroy what may be the player's only copy.
     /// </summary>
-    public static Dictionary<string, SaveValue>? Read(string path, Func<SaveValueKind, bool> isAllowed, Action<string> logError)
+    public static Dictionary<string, SaveValue>? Read(string path, Func<SaveValueKind, bool> isAllowed, Action<string> logError, out bool leftInPlace)
     {
-        byte[] bytes;
-        try
+        leftInPlace = false;
+        RemoveStaleTemporaries(path);
+        SaveFileOpen.Outcome outcome = SaveFileOpen.TryRead(path, out byte[] bytes, out string problem);
+        if (outcome == SaveFileOpen.Outcome.Missing)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Not damaged, just unreachable right now: leave it where it is.
-            logError(OneLine($"Could not read '{path}' ({ex.Message}); using no saved values from it."));
             return null;
         }
 
-        var entries = new Dictionary<string, SaveValue>(StringComparer.Ordinal);
-        if (SaveJson.TryRead(bytes, isAllowed, entries, out string problem))
+        if (outcome == SaveFileOpen.Outcome.Read)
         {
-            return entries;
+            var entries = new Dictionary<string, SaveValue>(StringComparer.Ordinal);
+            if (SaveJson.TryRead(bytes, isAllowed, entries, out problem))
+            {
+                return entries;
+            }
+
+            problem = "damaged: " + problem;
+        }
+        else
+        {
+            problem = "unreadable: " + problem;
+        }
+
+        // A folder in the file's place is someone's, not a copy of a save: leave it, and write nothing there.
+        if (Directory.Exists(path))
+        {
+            leftInPlace = true;
+            logError(OneLine($"Save file '{path}' is {problem}; it is left alone and nothing is saved to it in this run."));
+            return null;
         }
 
         try
         {
             string aside = MoveAside(path, DateTime.UtcNow);
-            logError(OneLine($"Damaged file '{path}' ({problem}) was moved to '{aside}'; starting it empty."));
+            logError(OneLine($"Save file '{path}' is {problem}; it was moved to '{aside}', and the game starts it empty."));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            logError(OneLine($"Damaged file '{path}' ({problem}) could not be moved aside ({ex.Message}); starting it empty."));
+            leftInPlace = true;
+            logError(OneLine($"Save file '{path}' is {problem}; it could not be moved aside ({ex.Message}), so it is left alone and nothing is saved to it in this run."));
         }
 
         return null;
@@ -54,7 +70,7 @@ internal static class SaveFileIO
         for (int attempt = 1; ; attempt++)
         {
             string aside = attempt == 1 ? stem : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(aside))
+            if (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null)
             {
                 continue;
             }
@@ -64,7 +80,7 @@ internal static class SaveFileIO
                 File.Move(path, aside, overwrite: false);
                 return aside;
             }
-            catch (IOException) when (File.Exists(aside) && File.Exists(path))
+            catch (IOException) when (Path.Exists(aside) && Path.Exists(path))
             {
                 // Someone took the name between the check and the move; try the next one.
             }
@@ -75,13 +91,20 @@ internal static class SaveFileIO
     /// Replaces a file so that a crash at any point leaves either the old or the new contents in place:
     /// write a temporary file, force it to the disk, then rename it over the target.
     /// </summary>
+    /// <remarks>
+    /// The temporary file gets a fresh random name beside the target and is created exclusively: whatever someone
+    /// put in the folder under a guessable name (a link to a file elsewhere, above all) is never opened or written.
+    /// </remarks>
     public static void WriteAtomically(string path, byte[] contents, Action<string>? beforeReplace)
     {
-        string temp = path + ".tmp";
+        string temp = path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TemporarySuffix;
+        bool created = false;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            // CreateNew fails on anything already there, a dangling link included, rather than following it.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
+                created = true;
                 stream.Write(contents);
                 stream.Flush(flushToDisk: true);
             }
@@ -91,8 +114,35 @@ internal static class SaveFileIO
         }
         catch
         {
-            TryDelete(temp);
+            if (created)
+            {
+                TryDelete(temp);
+            }
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporary files a crash mid-write left beside this file. Call before the file's first write of a
+    /// run; removing a link removes only the link.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return;
+        }
+        try
+        {
+            foreach (string stale in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TemporarySuffix))
+            {
+                TryDelete(stale);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Litter at worst; the writes themselves never use an old name.
         }
     }
 
@@ -116,7 +166,7 @@ internal static class SaveFileIO
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A leftover temporary file is harmless: the next write to the same file replaces it.
+            // A leftover temporary file is harmless: the next first read of the same file removes it.
         }
     }
 }

@@ -121,7 +121,18 @@ internal static class SaveJson
                 return Fail(entries, $"the entry \"{key}\" has a type this file cannot hold", out problem);
             }
 
-            if (!TryParseValue(kind, json[valueStart..valueEnd], out SaveValue value))
+            SaveValue value;
+            bool parsed;
+            try
+            {
+                parsed = TryParseValue(kind, json[valueStart..valueEnd], out value);
+            }
+            catch (OverflowException ex)
+            {
+                return Fail(entries, $"the entry \"{key}\" holds {ex.Message}", out problem);
+            }
+
+            if (!parsed)
             {
                 return Fail(entries, $"the entry \"{key}\" has a value that is not a {TypeName(kind)}", out problem);
             }
@@ -287,7 +298,19 @@ internal static class SaveJson
     {
         if (reader.TokenType == JsonTokenType.Number)
         {
-            return float.TryParse(reader.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+            ReadOnlySpan<byte> number = reader.ValueSpan;
+            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out value))
+            {
+                return false;
+            }
+
+            // The parser rounds what a float cannot hold to infinity or zero; a value written that way was never saved by us.
+            if (float.IsInfinity(value) || (value == 0f && HasNonZeroDigit(number)))
+            {
+                throw new OverflowException($"{Encoding.UTF8.GetString(number)}, beyond the range of a float");
+            }
+
+            return true;
         }
 
         value = 0f;
@@ -321,6 +344,25 @@ internal static class SaveJson
         {
             value = BitConverter.Int32BitsToSingle(bits);
             return float.IsNaN(value);
+        }
+
+        return false;
+    }
+
+    /// <summary>True when a digit other than 0 comes before the exponent: the number is not zero as written.</summary>
+    private static bool HasNonZeroDigit(ReadOnlySpan<byte> number)
+    {
+        foreach (byte b in number)
+        {
+            if (b is (byte)'e' or (byte)'E')
+            {
+                return false;
+            }
+
+            if (b is >= (byte)'1' and <= (byte)'9')
+            {
+                return true;
+            }
         }
 
         return false;

@@ -247,7 +247,8 @@ public sealed class SaveStore : IDisposable
         if (!_files.TryGetValue(file, out SaveFile? saveFile))
         {
             string path = PathOf(file);
-            saveFile = new SaveFile(path, SaveFileIO.Read(path, _isSaveKind, _logError));
+            Dictionary<string, SaveValue>? entries = SaveFileIO.Read(path, _isSaveKind, _logError, out bool leftInPlace);
+            saveFile = new SaveFile(path, entries, leftInPlace);
             _files.Add(file, saveFile);
         }
 
@@ -257,6 +258,12 @@ public sealed class SaveStore : IDisposable
     /// <summary>Gets the file's current state onto disk: now, or by queueing it for the writer. Call with the gate held.</summary>
     private void Persist(SaveFile saveFile)
     {
+        if (saveFile.LeftInPlace)
+        {
+            // Said once when it was read; the values stay in memory for this run.
+            return;
+        }
+
         if (_writer is null)
         {
             string? error = WriteToDisk(saveFile.Path, TakeSnapshot(saveFile));

@@ -11,4 +11,7 @@ public interface ISceneSource
 
     /// <summary>The template of that name (detached, cached, shared by every caller); throws <see cref="SceneDataException"/>.</summary>
     GameObject GetTemplate(string name);
+
+    /// <summary>The layer names the data uses; a world with this source and no table of its own takes these.</summary>
+    LayerTable Layers => LayerTable.BuiltIn;
 }

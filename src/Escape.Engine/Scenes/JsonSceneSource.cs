@@ -12,6 +12,9 @@ public sealed class JsonSceneSource : ISceneSource
 {
     private const string BuildFile = "build.json";
 
+    // Each level copies the whole tree below it and adds frames to the stack; real templates nest two or three deep.
+    private const int MaxTemplateNesting = 32;
+
     private readonly ComponentTypeRegistry _registry;
     private readonly string[] _buildList;
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
@@ -23,8 +26,11 @@ public sealed class JsonSceneSource : ISceneSource
     private readonly Lock _gate = new();
     private int _depth;
 
-    /// <summary>Reads the build list of a content folder; component types are looked up in the engine and these assemblies.</summary>
-    public JsonSceneSource(string contentRoot, IEnumerable<Assembly> componentAssemblies)
+    /// <summary>
+    /// Reads the build list and the layer table of a content folder; component types are looked up in
+    /// the engine and these assemblies, sounds named in the data in <paramref name="clips"/>.
+    /// </summary>
+    public JsonSceneSource(string contentRoot, IEnumerable<Assembly> componentAssemblies, ClipLibrary? clips = null)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
         ArgumentNullException.ThrowIfNull(componentAssemblies);
@@ -35,10 +41,18 @@ public sealed class JsonSceneSource : ISceneSource
             throw new DataLocation(BuildFile).Error($"missing build list file in the content folder {ContentRoot}");
         }
         _buildList = ReadBuildList();
+        Layers = LayerTable.LoadFolder(ContentRoot);
+        Clips = clips ?? new ClipLibrary();
     }
 
     /// <summary>The content folder, as a full path.</summary>
     public string ContentRoot { get; }
+
+    /// <summary>The layers of layers.json (the built-in ones alone when the folder has none).</summary>
+    public LayerTable Layers { get; }
+
+    /// <summary>The clips that scene data may name.</summary>
+    public ClipLibrary Clips { get; }
 
     /// <summary>Scene names in build order, from build.json.</summary>
     public IReadOnlyList<string> BuildList => _buildList;
@@ -70,6 +84,7 @@ public sealed class JsonSceneSource : ISceneSource
         JsonElement root = document.RootElement;
         SceneJson.RequireObject(root, at, "an object with a \"scenes\" array");
         List<string> names = new();
+        HashSet<string> listed = new(StringComparer.Ordinal);
         foreach (JsonProperty property in root.EnumerateObject())
         {
             DataLocation keyAt = at.AtKey(property.Name);
@@ -86,7 +101,7 @@ public sealed class JsonSceneSource : ISceneSource
                 {
                     throw entryAt.Error($"bad scene name '{name}': {SceneNames.Rule}");
                 }
-                if (names.Contains(name, StringComparer.Ordinal))
+                if (!listed.Add(name))
                 {
                     throw entryAt.Error($"the scene '{name}' is listed twice, so its build index would be ambiguous");
                 }
@@ -105,7 +120,7 @@ public sealed class JsonSceneSource : ISceneSource
     }
 
     private SceneFileBuilder NewBuilder(string file) =>
-        new(file, _registry, (name, at) => ObjectCloner.Clone(Acquire(name, at, forCopy: true)), (name, at) => Acquire(name, at, forCopy: false));
+        new(file, _registry, (name, at) => ObjectCloner.Clone(Acquire(name, at, forCopy: true)), (name, at) => Acquire(name, at, forCopy: false), Layers, Clips);
 
     // A structural use (copying) needs the template complete; a field reference only needs its root to exist.
     private GameObject Acquire(string name, DataLocation at, bool forCopy)
@@ -126,6 +141,10 @@ public sealed class JsonSceneSource : ISceneSource
                 return root;
             }
             throw at.Error($"template cycle: {string.Join(" -> ", _building.Skip(building))} -> {name}");
+        }
+        if (_building.Count >= MaxTemplateNesting)
+        {
+            throw at.Error($"templates nest more than {MaxTemplateNesting} deep: {string.Join(" -> ", _building.Take(3))} -> ... -> {name}");
         }
         string file = $"templates/{name}.json";
         _building.Add(name);

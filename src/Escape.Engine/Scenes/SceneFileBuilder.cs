@@ -18,18 +18,22 @@ internal sealed class SceneFileBuilder
     private readonly SceneIds _ids = new();
     private readonly SceneValueReader _values;
     private readonly List<ComponentValues> _pending = new();
+    private readonly LayerTable _layers;
 
     /// <summary>A builder for one file; the template functions give a fresh copy and the shared template.</summary>
     public SceneFileBuilder(
         string file,
         ComponentTypeRegistry registry,
         Func<string, DataLocation, GameObject> templateCopy,
-        Func<string, DataLocation, GameObject> templateReference)
+        Func<string, DataLocation, GameObject> templateReference,
+        LayerTable layers,
+        ClipLibrary clips)
     {
         _file = new DataLocation(file);
         _registry = registry;
         _templateCopy = templateCopy;
-        _values = new SceneValueReader(registry, _ids, templateReference);
+        _layers = layers;
+        _values = new SceneValueReader(registry, _ids, templateReference, clips);
     }
 
     /// <summary>The root objects of a scene file, in file order.</summary>
@@ -102,8 +106,19 @@ internal sealed class SceneFileBuilder
         GameObject obj = templateName is null
             ? new GameObject(nameText ?? "GameObject", detached: true)
             : _templateCopy(templateName, at.AtKey("template"));
-        // Components a template brought along; data entries of the same type edit these instead of adding more.
-        List<Component> inherited = obj.ComponentList.Where(static c => c is not Transform).ToList();
+        // Components a template brought along, in order by type; data entries of the same type edit these instead of adding more.
+        Dictionary<Type, Queue<Component>> inherited = new();
+        foreach (Component c in obj.ComponentList)
+        {
+            if (c is not Transform)
+            {
+                if (!inherited.TryGetValue(c.GetType(), out Queue<Component>? ofType))
+                {
+                    inherited.Add(c.GetType(), ofType = new Queue<Component>());
+                }
+                ofType.Enqueue(c);
+            }
+        }
 
         if (nameText is not null)
         {
@@ -131,7 +146,7 @@ internal sealed class SceneFileBuilder
         }
         if (scale is { } s)
         {
-            obj.Transform.LocalScale = (Vector3)_values.Read(s, typeof(Vector3), at.AtKey("scale"))!;
+            obj.Transform.LocalScale = _values.ReadScale(s, at.AtKey("scale"));
         }
         if (idText is not null)
         {
@@ -157,7 +172,7 @@ internal sealed class SceneFileBuilder
         return obj;
     }
 
-    private void AddComponents(GameObject obj, JsonElement list, List<Component> inherited, DataLocation at)
+    private void AddComponents(GameObject obj, JsonElement list, Dictionary<Type, Queue<Component>> inherited, DataLocation at)
     {
         SceneJson.RequireArray(list, at.AtKey("components"), "an array of components");
         int index = 0;
@@ -183,15 +198,9 @@ internal sealed class SceneFileBuilder
             DataLocation componentAt = at.InComponent(typeName);
             Type componentType = _registry.Resolve(typeName, componentAt);
 
-            Component? target = inherited.FirstOrDefault(c => c.GetType() == componentType);
-            if (target is not null)
-            {
-                inherited.Remove(target);
-            }
-            else
-            {
-                target = Create(obj, componentType, componentAt);
-            }
+            Component target = inherited.TryGetValue(componentType, out Queue<Component>? ofType) && ofType.TryDequeue(out Component? first)
+                ? first
+                : Create(obj, componentType, componentAt);
             if (values is { } valueObject)
             {
                 SceneJson.RequireObject(valueObject, componentAt.AtKey("values"), "an object of field values");
@@ -231,7 +240,7 @@ internal sealed class SceneFileBuilder
         if (value.ValueKind == JsonValueKind.String)
         {
             string layerName = value.GetString()!;
-            int index = Layers.NameToLayer(layerName);
+            int index = _layers.NameToLayer(layerName);
             return index >= 0 ? index : throw at.Error($"unknown layer name '{layerName}'");
         }
         if (value.ValueKind == JsonValueKind.Number)

@@ -5,6 +5,10 @@ internal sealed class SceneIds
 {
     private readonly Dictionary<string, GameObject> _byId = new(StringComparer.Ordinal);
 
+    // Each parent's children by name (the first of a name wins), made on the first path through that parent, so a
+    // file of many references into one big object stays linear. Paths are resolved only once every object exists.
+    private readonly Dictionary<GameObject, Dictionary<string, GameObject>> _childrenByName = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Registers an object's id; ids are unique within a file.</summary>
     public void Add(string id, GameObject obj, DataLocation at)
     {
@@ -32,17 +36,24 @@ internal sealed class SceneIds
         }
         for (int i = 1; i < parts.Length; i++)
         {
-            GameObject? next = null;
-            foreach (Transform child in current.Transform.Children)
-            {
-                if (string.Equals(child.GameObject.Name, parts[i], StringComparison.Ordinal))
-                {
-                    next = child.GameObject;
-                    break;
-                }
-            }
-            current = next ?? throw at.Error($"dangling reference '{path}': '{current.Name}' has no child named '{parts[i]}'");
+            current = ChildrenOf(current).TryGetValue(parts[i], out GameObject? next)
+                ? next
+                : throw at.Error($"dangling reference '{path}': '{current.Name}' has no child named '{parts[i]}'");
         }
         return current;
+    }
+
+    private Dictionary<string, GameObject> ChildrenOf(GameObject parent)
+    {
+        if (!_childrenByName.TryGetValue(parent, out Dictionary<string, GameObject>? byName))
+        {
+            byName = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+            foreach (Transform child in parent.Transform.Children)
+            {
+                byName.TryAdd(child.GameObject.Name, child.GameObject);
+            }
+            _childrenByName.Add(parent, byName);
+        }
+        return byName;
     }
 }

@@ -15,10 +15,12 @@ internal sealed class SceneValueReader
     private readonly ComponentTypeRegistry _registry;
     private readonly SceneIds _ids;
     private readonly Func<string, DataLocation, GameObject> _templateReference;
+    private readonly ClipLibrary _clips;
 
-    public SceneValueReader(ComponentTypeRegistry registry, SceneIds ids, Func<string, DataLocation, GameObject> templateReference)
+    public SceneValueReader(ComponentTypeRegistry registry, SceneIds ids, Func<string, DataLocation, GameObject> templateReference, ClipLibrary clips)
     {
         _registry = registry;
+        _clips = clips;
         _ids = ids;
         _templateReference = templateReference;
     }
@@ -73,7 +75,8 @@ internal sealed class SceneValueReader
         }
         if (type == typeof(double))
         {
-            return ReadDouble(value, at, "double");
+            double d = ReadDouble(value, at, "double");
+            return Math.Abs(d) <= PoseLimits.MaxNumber ? d : throw TooLarge(value, at);
         }
         if (type == typeof(int))
         {
@@ -133,9 +136,8 @@ internal sealed class SceneValueReader
         throw at.Error($"unsupported field type {TypeNames.Of(type)}");
     }
 
-    /// <summary>Euler degrees [x, y, z] (pitch, yaw, roll) or a quaternion [x, y, z, w].</summary>
-    /// <summary>A synthesised clip by its library name.</summary>
-    private static AudioClip? ReadClip(JsonElement value, DataLocation at)
+    /// <summary>A clip by its library name.</summary>
+    private AudioClip? ReadClip(JsonElement value, DataLocation at)
     {
         if (value.ValueKind == JsonValueKind.Null)
         {
@@ -146,15 +148,33 @@ internal sealed class SceneValueReader
             throw SceneJson.Mismatch(at, "the name of a sound", value);
         }
         string name = value.GetString()!;
-        return ClipLibrary.TryGet(name, out AudioClip? clip)
+        return _clips.TryGet(name, out AudioClip? clip)
             ? clip
-            : throw at.Error($"unknown sound '{name}': one of {string.Join(", ", ClipLibrary.Names)}");
+            : throw at.Error($"unknown sound '{name}': one of {_clips.Known()}");
     }
 
+    /// <summary>Euler degrees [x, y, z] (pitch, yaw, roll) or a quaternion [x, y, z, w], normalised; one of no length is refused.</summary>
     public Quaternion ReadRotation(JsonElement value, DataLocation at)
     {
         float[] v = ReadNumbers(value, at, "Euler degrees [x, y, z] or a quaternion [x, y, z, w]", 3, 4);
-        return v.Length == 3 ? MathX.FromEuler(v[0], v[1], v[2]) : new Quaternion(v[0], v[1], v[2], v[3]);
+        if (v.Length == 3)
+        {
+            return MathX.FromEuler(v[0], v[1], v[2]);
+        }
+        // Written by hand, a quaternion is rarely of unit length; only one with no direction at all is a mistake.
+        return PoseLimits.TryNormalise(new Quaternion(v[0], v[1], v[2], v[3]), out Quaternion unit)
+            ? unit
+            : throw at.Error($"the rotation {value.GetRawText()} has no length (or almost none), so it turns nothing: write [0, 0, 0, 1] for none");
+    }
+
+    /// <summary>A scale: usable numbers, none of them zero or so close to it that the object has no inverse.</summary>
+    public Vector3 ReadScale(JsonElement value, DataLocation at)
+    {
+        float[] v = ReadNumbers(value, at, "[x, y, z]", 3);
+        Vector3 scale = new(v[0], v[1], v[2]);
+        return PoseLimits.IsUsableScale(scale)
+            ? scale
+            : throw at.Error($"the scale {value.GetRawText()} flattens the object: each part must be at least {PoseLimits.MinScale.ToString(CultureInfo.InvariantCulture)} in size (negative mirrors)");
     }
 
     private static float ReadFloat(JsonElement value, DataLocation at)
@@ -164,8 +184,12 @@ internal sealed class SceneValueReader
         {
             throw at.Error($"{value.GetRawText()} is out of range for float");
         }
-        return (float)d;
+        return Math.Abs(d) <= PoseLimits.MaxNumber ? (float)d : throw TooLarge(value, at);
     }
+
+    // Sizes, positions and speeds this large overflow the physics' squares a few steps later.
+    private static SceneDataException TooLarge(JsonElement value, DataLocation at) =>
+        at.Error($"{value.GetRawText()} is too large: numbers in scene data are at most {PoseLimits.MaxNumber.ToString("0e0", CultureInfo.InvariantCulture)} in size");
 
     private static double ReadDouble(JsonElement value, DataLocation at, string typeName)
     {

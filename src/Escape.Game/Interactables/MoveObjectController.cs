@@ -35,7 +35,7 @@ public sealed class MoveObjectController : Component
 
     protected override void Start()
     {
-        player = GameObject.FindWithTag(Tags.Player);
+        player = GameObject.FindWithTag(ActorTags.Player);
         fpsCam = Camera.Main;
         if (fpsCam is null)
         {

@@ -56,7 +56,7 @@ public sealed class PickUpManager : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.GameObject.CompareTag(Tags.Player))
+        if (!collision.GameObject.CompareTag(ActorTags.Player))
         {
             return;
         }
@@ -67,7 +67,7 @@ public sealed class PickUpManager : Component
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.GameObject.CompareTag(Tags.Player))
+        if (collision.GameObject.CompareTag(ActorTags.Player))
         {
             FreeWhenPlayerLeft();
         }
@@ -125,7 +125,7 @@ public sealed class PickUpManager : Component
         bool touches = false;
         foreach (Collider other in _overlaps)
         {
-            if (other.CompareTag(Tags.Player))
+            if (other.CompareTag(ActorTags.Player))
             {
                 touches = true;
                 break;

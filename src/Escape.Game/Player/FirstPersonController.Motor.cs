@@ -67,7 +67,7 @@ public sealed partial class FirstPersonController : Component
         m_HeadBob.Setup(m_Camera, m_StepInterval);
         m_StepCycle = 0f;
         m_NextStep = 0f;
-        PlayerMask = ~(Layers.MaskOf(Layers.Player) | Layers.MaskOf(Layers.IgnoreRaycast));
+        PlayerMask = ~(Layers.MaskOf(GameLayers.Of(GameLayers.Player)) | Layers.MaskOf(Layers.IgnoreRaycast));
         StartCarriedItemRestore();
         LoadBulletCount();
         BindButtons();

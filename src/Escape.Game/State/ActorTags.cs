@@ -3,6 +3,9 @@ namespace Escape.Game;
 /// <summary>Tags of the characters that trigger volumes recognise (the item and device tags are in <see cref="Sg"/>).</summary>
 public static class ActorTags
 {
+    /// <summary>The player's object.</summary>
+    public const string Player = "Player";
+
     /// <summary>The enemy.</summary>
     public const string Enemy = "GameController";
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Escape.Engine;
 
 namespace Escape.Game;
@@ -73,7 +74,7 @@ public sealed class SpawnManager : Component
         {
             if (GameObject.FindWithTag(Sg.Vault) is { } vault)
             {
-                vault.Transform.Rotation = SaveGame.Load(Sg.Vault, file, vault.Transform.Rotation);
+                TurnVault(vault, file);
             }
             else
             {
@@ -128,7 +129,30 @@ public sealed class SpawnManager : Component
         }
         else if (held != key && SaveGame.Exists(key, file) && Present(item, field))
         {
-            item!.Transform.Position = SaveGame.Load(key, file, item.Transform.Position);
+            Vector3 saved = SaveGame.Load(key, file, item!.Transform.Position);
+            // The save format keeps NaN and infinities on purpose; on an item they would break every physics step after.
+            if (PoseLimits.IsUsable(saved))
+            {
+                item.Transform.Position = saved;
+            }
+            else
+            {
+                Debug.Log($"SpawnManager: the position saved under \"{key}\" in '{file}' is {saved}, no place in the world; {field} stays where the scene puts it.");
+            }
+        }
+    }
+
+    /// <summary>To the saved rotation, at unit length; one that is not finite or has no length is refused.</summary>
+    private static void TurnVault(GameObject vault, string file)
+    {
+        Quaternion saved = SaveGame.Load(Sg.Vault, file, vault.Transform.Rotation);
+        if (PoseLimits.TryNormalise(saved, out Quaternion unit))
+        {
+            vault.Transform.Rotation = unit;
+        }
+        else
+        {
+            Debug.Log($"SpawnManager: the rotation saved under \"{Sg.Vault}\" in '{file}' is {saved}, which turns nothing; the vault keeps its turn.");
         }
     }
 

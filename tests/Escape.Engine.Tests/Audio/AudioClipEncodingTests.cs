@@ -33,7 +33,7 @@ public sealed class AudioClipEncodingTests
     [Fact]
     public void Pcm16RoundTripsWithinOneStep()
     {
-        AudioClip clip = ClipLibrary.Get(ClipLibrary.Pickup);
+        AudioClip clip = TestClips.Library.Get(TestClips.Pickup);
         AudioClip back = AudioClip.FromPcm16(clip.Name, clip.SampleRate, clip.ToPcm16());
         Assert.Equal(clip.SampleCount, back.SampleCount);
         for (int i = 0; i < clip.SampleCount; i++)

@@ -11,7 +11,7 @@ public sealed class AudioRig : IDisposable
 
     public AudioRig()
     {
-        Host = new TestHost(useGameContent: false);
+        Host = new TestHost();
         Manager = SoundManager.Of(Host.World);
         Manager.Output = Output;
     }

@@ -144,7 +144,7 @@ public sealed class AudioSoundManagerTests
     public void AskingForMusicThatIsAlreadyPlayingKeepsTheOneCopy()
     {
         using AudioRig rig = new();
-        AudioClip chase = ClipLibrary.Get(ClipLibrary.ChaseMusic);
+        AudioClip chase = TestClips.Library.Get(TestClips.ChaseMusic);
         int first = rig.Manager.PlayMusic(chase, 0.5f);
         rig.Host.Step(10);
         int again = rig.Manager.PlayMusic(chase, 0.9f, loop: true, persist: true);

@@ -17,7 +17,7 @@ public sealed class AudioSourceTests
         AudioSource source = rig.Host.Create<AudioSource>("Radio");
         source.volume = volume;
         rig.Manager.SoundsVolume = soundsVolume;
-        AudioClip clip = ClipLibrary.Get(ClipLibrary.Pickup);
+        AudioClip clip = TestClips.Library.Get(TestClips.Pickup);
 
         source.PlayOneShot(clip, scale);
 
@@ -42,7 +42,7 @@ public sealed class AudioSourceTests
         source.maxDistance = 10f;
         source.rolloffMode = AudioRolloff.Linear;
 
-        source.PlayOneShot(ClipLibrary.Get(ClipLibrary.Drop), 0.5f);
+        source.PlayOneShot(TestClips.Library.Get(TestClips.Drop), 0.5f);
 
         SilentVoice played = Assert.Single(rig.Output.Played);
         Assert.Equal(0.8f * 0.5f * 0.5f, played.Volume, 5);

@@ -20,7 +20,7 @@ public sealed class DestroyTests
     [Fact]
     public void DestroyWaitsForTheEndOfTheFrame()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         List<string> journal = new();
         SelfDestruct s = host.Create<SelfDestruct>("Doomed");
         s.Journal = journal;
@@ -37,7 +37,7 @@ public sealed class DestroyTests
     [Fact]
     public void DelayedDestroyHappensAtTheEndOfTheFrameWhereTheDelayRunsOut()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         List<string> journal = new();
         SelfDestruct s = host.Create<SelfDestruct>();
         s.Delay = 0.25f;
@@ -52,7 +52,7 @@ public sealed class DestroyTests
     [Fact]
     public void DestroyingAParentTakesItsChildrenAndDestroyImmediateActsAtOnce()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         GameObject parent = host.Create("Parent");
         Recorder child = host.Create<Recorder>("Child");
         child.Transform.SetParent(parent.Transform);
@@ -69,7 +69,7 @@ public sealed class DestroyTests
     [Fact]
     public void DestroyingAComponentLeavesTheObject()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Recorder r = host.Create<Recorder>("A");
         GameObject obj = r.GameObject;
         host.Run(() => Component.Destroy(r));

@@ -8,7 +8,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void HooksRunInFrameOrderWithFixedStepsFromTheAccumulator()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Recorder r = host.Create<Recorder>("A");
         List<string> journal = r.Journal;
         Assert.Equal(["A.Awake", "A.OnEnable"], journal);
@@ -43,7 +43,7 @@ public sealed class FrameOrderTests
     [InlineData(1f, 2, 33)] // clamped to 1/3 s a frame: 16 steps, then 17 with the carried remainder
     public void FixedStepCountFollowsTheClampedFrameTime(float frameTime, int frames, int expectedSteps)
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Recorder r = host.Create<Recorder>("A");
         host.Step(frames, frameTime);
         Assert.Equal(expectedSteps, r.Journal.Count(j => j == "A.FixedUpdate"));
@@ -53,7 +53,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void EveryObjectAwakesBeforeAnyStartsAndStartsRunBeforeTheFirstUpdate()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         List<string> journal = new();
         Recorder a = host.Create<Recorder>("A");
         a.Journal = journal;
@@ -67,7 +67,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void InactiveObjectsWaitForActivationAndDeactivationDisables()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         GameObject parent = host.Create("Parent");
         parent.SetActive(false);
         GameObject child = host.Create("Child");
@@ -95,7 +95,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void DisabledComponentGetsNoUpdatesAndStartsWhenFirstEnabled()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         GameObject o = host.Create("A");
         Recorder r = o.AddComponent<Recorder>();
         r.Enabled = false;
@@ -122,7 +122,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void ExceptionInOneHookIsLoggedOnceAndTheFrameGoesOn()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Thrower thrower = host.Create<Thrower>("Broken");
         Recorder after = host.Create<Recorder>("After");
         host.Step(2, 0.01f);
@@ -138,7 +138,7 @@ public sealed class FrameOrderTests
     {
         static List<string> Run()
         {
-            using TestHost host = new(useGameContent: false);
+            using TestHost host = new();
             List<string> journal = new();
             for (int i = 0; i < 3; i++)
             {

@@ -22,9 +22,9 @@ public sealed class InstantiateTests
     [Fact]
     public void CopyOfATemplateIsPlacedAwakeAndRewiredInsideItsTree()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         GameObject outside = host.Create("Outside");
-        GameObject template = new("Gun", detached: true) { Tag = "TimeGun", Layer = Layers.Player };
+        GameObject template = new("Gun", detached: true) { Tag = "TimeGun", Layer = 8 };
         GameObject muzzle = new("Muzzle", detached: true);
         muzzle.Transform.AttachRaw(template.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0, 1);
@@ -39,7 +39,7 @@ public sealed class InstantiateTests
         Linked copied = copy.GetComponent<Linked>()!;
         Assert.Equal(1, copied.Awakes);
         Assert.Equal("TimeGun", copy.Tag);
-        Assert.Equal(Layers.Player, copy.Layer);
+        Assert.Equal(8, copy.Layer);
         Transform copiedMuzzle = copy.Transform.Find("Muzzle")!;
         Assert.Same(copiedMuzzle.GameObject, copied.Partner);
         Assert.Same(copiedMuzzle, copied.Muzzle);
@@ -60,7 +60,7 @@ public sealed class InstantiateTests
     [Fact]
     public void FindByTagSeesOnlyActiveObjectsWithTheExactTag()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         GameObject a = host.Create("A");
         a.Tag = "Door";
         GameObject b = host.Create("B");

@@ -9,7 +9,7 @@ public sealed class TransformTests
     [Fact]
     public void WorldPoseComposesThroughParents()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Transform parent = host.Create("P").Transform;
         Transform child = host.Create("C").Transform;
         parent.Position = new Vector3(10, 0, 0);
@@ -29,7 +29,7 @@ public sealed class TransformTests
     [Fact]
     public void ReparentingKeepsTheWorldPoseOrTheLocalValues()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Transform parent = host.Create("P").Transform;
         parent.Position = new Vector3(0, 5, 0);
         parent.Rotation = MathX.FromEuler(0, 180, 0);
@@ -51,7 +51,7 @@ public sealed class TransformTests
     [Fact]
     public void ComponentsAreFoundOnTheObjectItsParentsAndItsChildren()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Camera top = host.Create<Camera>("Top");
         GameObject middle = host.Create("Middle");
         middle.Transform.SetParent(top.Transform);

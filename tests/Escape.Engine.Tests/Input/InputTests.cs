@@ -35,7 +35,7 @@ public sealed class InputTests
     [Fact]
     public void KeyDownAndUpLastExactlyOneFrame()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         KeyWatcher w = host.Create<KeyWatcher>();
         host.Step(1);
         host.Input.Hold(Key.Space);
@@ -50,7 +50,7 @@ public sealed class InputTests
     [Fact]
     public void Fire1IsThePrimaryButtonOrLeftControl()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         host.Input.Click(0);
         host.Step(1);
         Assert.True(host.World.Input.GetButtonDown("Fire1"));
@@ -66,7 +66,7 @@ public sealed class InputTests
     [Fact]
     public void KeyboardAxesEaseInAndSnapThroughZeroWhenReversed()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         host.Input.Hold(Key.W);
         host.Step(1, 0.1f);
         Assert.Equal(0.3f, host.World.Input.GetAxis("Vertical"), 4);
@@ -87,7 +87,7 @@ public sealed class InputTests
     [Fact]
     public void DrivenAxesAndPointerMovementReachScripts()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         host.Input.SetAxis("Horizontal", -0.25f);
         host.Input.MovePointer(new Vector2(30, -10));
         host.Step(1);

@@ -8,7 +8,7 @@ public sealed class AnimatorTests
     [Fact]
     public void ParametersDefaultToZeroAndFalseAndDampedFloatsApproachWithoutOvershoot()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Animator animator = host.Create<Animator>("Enemy");
         Assert.Equal(0f, animator.GetFloat("Forward"));
         Assert.False(animator.GetBool("Attack"));

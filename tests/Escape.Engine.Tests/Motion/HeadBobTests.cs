@@ -11,7 +11,7 @@ public sealed class HeadBobTests
     [InlineData(1f / 20f)]
     public void CurveBobPhaseAdvancesBySpeedTimesFrameTimeOverInterval(float frameTime)
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Camera camera = host.Create<Camera>("Camera");
         camera.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         CurveControlledBob bob = new();
@@ -29,7 +29,7 @@ public sealed class HeadBobTests
     [Fact]
     public void CurveBobStaysWithinItsRanges()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Camera camera = host.Create<Camera>("Camera");
         camera.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         CurveControlledBob bob = new() { HorizontalBobRange = 0.05f, VerticalBobRange = 0.1f, VerticaltoHorizontalRatio = 2f };
@@ -51,7 +51,7 @@ public sealed class HeadBobTests
     [Fact]
     public void LandingDipGoesDownAndBackOnce()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Camera owner = host.Create<Camera>("Camera");
         LerpControlledBob dip = new() { BobDuration = 0.2f, BobAmount = 0.1f };
         RoutineHandle h = host.Run(() => owner.StartRoutine(dip.DoBobCycle()));

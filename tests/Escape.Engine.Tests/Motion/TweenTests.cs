@@ -9,7 +9,7 @@ public sealed class TweenTests
     [Fact]
     public void TurnIsRelativeTakesItsDurationAndThenCallsBack()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         GameObject door = host.Create("Door");
         door.Transform.LocalRotation = MathX.FromEuler(0, 30, 0);
         int completed = 0;
@@ -30,7 +30,7 @@ public sealed class TweenTests
     [Fact]
     public void TwoTurnsAtOnceAddUp()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         GameObject chest = host.Create("Chest");
         host.Run(() =>
         {
@@ -44,7 +44,7 @@ public sealed class TweenTests
     [Fact]
     public void HeightMoveEndsAtTheTargetAndStopsWithItsObject()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         GameObject padlock = host.Create("PadLock");
         padlock.Transform.LocalPosition = new Vector3(1, 3, 2);
         bool done = false;

@@ -61,15 +61,18 @@ public sealed class PhysicsQueryTests
         PhysicsAssert.Close(Vector3.Normalize(new Vector3(-1f, 0f, 1f)).X, hit.Normal.X, 1e-2f);
     }
 
+    // Any layer past the built-in ones; code-built worlds leave it unnamed.
+    private const int CharacterLayer = 9;
+
     [Theory]
     [InlineData(Layers.AllMask, "Near")]
-    [InlineData(~(1 << Layers.Enemy), "Far")]
-    [InlineData(1 << Layers.Enemy, "Near")]
+    [InlineData(~(1 << CharacterLayer), "Far")]
+    [InlineData(1 << CharacterLayer, "Near")]
     [InlineData(1 << Layers.Water, null)]
     public void LayerMasksChooseWhatRaysSee(int mask, string? expected)
     {
         using PhysicsScene scene = new();
-        scene.Box("Near", new Vector3(3f, 0f, 0f), Vector3.One, layer: Layers.Enemy);
+        scene.Box("Near", new Vector3(3f, 0f, 0f), Vector3.One, layer: CharacterLayer);
         scene.Box("Far", new Vector3(6f, 0f, 0f), Vector3.One);
 
         bool found = scene.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 100f, mask);

@@ -12,7 +12,7 @@ public sealed class PhysicsScene : IDisposable
 
     public PhysicsScene()
     {
-        Host = new TestHost(useGameContent: false);
+        Host = new TestHost();
     }
 
     public TestHost Host { get; }
@@ -57,8 +57,11 @@ public sealed class PhysicsScene : IDisposable
         return AddBody(sphere.GameObject, mass, gravity, kinematic: false);
     }
 
+    /// <summary>The layer the controller stands on, apart from the default layer the rest of the scene uses.</summary>
+    public const int PlayerLayer = 8;
+
     public CharacterController Controller(Vector3 position) =>
-        Build<CharacterController>("Player", position, o => o.Layer = Layers.Player, null);
+        Build<CharacterController>("Player", position, o => o.Layer = PlayerLayer, null);
 
     /// <summary>Adds a component to an existing object.</summary>
     public T Add<T>(GameObject target) where T : Component, new() => target.AddComponent<T>();

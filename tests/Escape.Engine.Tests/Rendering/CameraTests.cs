@@ -9,7 +9,7 @@ public sealed class CameraTests
     [Fact]
     public void MainCameraIsTheEnabledOneTaggedMainCamera()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         host.Create<Camera>("Other");
         Assert.Null(host.World.MainCamera);
         Camera main = host.Create<Camera>("Eyes");
@@ -22,7 +22,7 @@ public sealed class CameraTests
     [Fact]
     public void CentreRayGoesForwardAndCornersSpanTheFieldOfView()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         host.World.Screen.Resize(1600, 900);
         Camera cam = host.Create<Camera>("Eyes");
         cam.Transform.Position = new Vector3(1, 2, 3);
@@ -43,7 +43,7 @@ public sealed class CameraTests
     [Fact]
     public void ViewportAndScreenPointsRoundTripThroughTheWorld()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Camera cam = host.Create<Camera>("Eyes");
         cam.Transform.Rotation = MathX.FromEuler(10, 20, 0);
         ApproxAssert.Close(cam.Transform.Position + cam.Transform.Forward * 5f, cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 5f)));

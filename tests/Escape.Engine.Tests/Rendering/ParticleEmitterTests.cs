@@ -21,7 +21,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void EmitsAtItsRateAlongItsDirectionAndParticlesDieOfAge()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         ParticleEmitter e = Emitter(host);
         host.Step(10, 0.05f);
         Assert.Equal(5, e.ParticleCount);
@@ -40,7 +40,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void StopLetsParticlesFinishClearRemovesThemAndPlayStartsAgain()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         ParticleEmitter e = Emitter(host);
         host.Step(20, 0.05f);
         e.Stop();
@@ -63,7 +63,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void OneShotEmitsForItsDurationWithItsBurstAndFades()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         ParticleEmitter e = Emitter(host, playOnAwake: false);
         e.loop = false;
         e.duration = 0.5f;

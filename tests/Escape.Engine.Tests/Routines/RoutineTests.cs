@@ -51,7 +51,7 @@ public sealed class RoutineTests
     [Fact]
     public void WaitForSecondsResumesOnTheFirstFrameAtOrPastTheTime()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Runner r = host.Create<Runner>();
         host.Step(1, 0.1f);
         host.Run(() => r.StartRoutine(r.Seconds(0.25f)));
@@ -64,7 +64,7 @@ public sealed class RoutineTests
     [Fact]
     public void YieldNullWaitsExactlyOneFrameAndNestedRoutinesRunInline()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Runner r = host.Create<Runner>();
         host.Run(() => r.StartRoutine(r.Frames(2)));
         Assert.Equal(["frame 0"], r.Log);
@@ -76,7 +76,7 @@ public sealed class RoutineTests
     [Fact]
     public void NestedRoutineReturnsToItsCallerInTheSameFrame()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Runner r = host.Create<Runner>();
         host.Run(() => r.StartRoutine(r.Outer()));
         host.Step(1);
@@ -86,7 +86,7 @@ public sealed class RoutineTests
     [Fact]
     public void StoppingByHandleAndByDeactivationEndsTheRoutine()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Runner r = host.Create<Runner>();
         RoutineHandle handle = host.Run(() => r.StartRoutine(r.Frames(100)));
         host.Step(2);
@@ -112,7 +112,7 @@ public sealed class RoutineTests
     [Fact]
     public void DestroyingTheOwnerStopsItsRoutines()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Runner r = host.Create<Runner>();
         RoutineHandle handle = host.Run(() => r.StartRoutine(r.Frames(100)));
         host.Run(() => Component.Destroy(r.GameObject));
@@ -124,7 +124,7 @@ public sealed class RoutineTests
     [Fact]
     public void ExceptionInARoutineStepIsLoggedAndEndsOnlyThatRoutine()
     {
-        using TestHost host = new(useGameContent: false);
+        using TestHost host = new();
         Runner r = host.Create<Runner>();
         RoutineHandle failing = host.Run(() => r.StartRoutine(r.Failing()));
         RoutineHandle healthy = host.Run(() => r.StartRoutine(r.Frames(10)));

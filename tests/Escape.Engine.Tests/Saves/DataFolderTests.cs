@@ -3,6 +3,37 @@ namespace Escape.Engine.Tests;
 /// <summary>Where the game keeps its data on each platform, and how a tester or a portable install moves it.</summary>
 public sealed class DataFolderTests
 {
+    /// <summary>The check the desktop runs on a folder given to it: null when usable, else a line that says why not.</summary>
+    [Theory]
+    [InlineData("new/deeper", null)]
+    [InlineData("", null)]
+    [InlineData("afile", "is a file, not a folder")]
+    [InlineData("afile/below", "lies below")]
+    [InlineData("afile/below/deeper", "lies below")]
+    public void AFolderIsCheckedBeforeUse(string relative, string? problem)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.PathOf("afile"), "x");
+        string path = Path.Combine(folder.FullPath, relative);
+
+        string? found = DataFolder.FindProblem(path);
+
+        if (problem is null)
+        {
+            Assert.Null(found);
+            Assert.True(Directory.Exists(path));
+            // The probe file is gone again.
+            Assert.DoesNotContain(Directory.GetFileSystemEntries(path), e => Path.GetFileName(e).StartsWith(".probe", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.NotNull(found);
+            Assert.Contains(problem, found, StringComparison.Ordinal);
+            Assert.Contains(Path.GetFullPath(path), found, StringComparison.Ordinal);
+            Assert.Equal("x", File.ReadAllText(folder.PathOf("afile")));
+        }
+    }
+
     [Fact]
     public void AnOverrideWinsAndIsCreated()
     {

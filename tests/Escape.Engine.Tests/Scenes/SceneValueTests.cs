@@ -16,13 +16,14 @@ public sealed class SceneValueTests
         { "flag", "true", true },
         { "label", "\"hello\"", "hello" },
         { "label", "null", null },
-        { "sound", "\"DoorOpen\"", ClipLibrary.Get("DoorOpen") },
+        { "sound", "\"DoorOpen\"", TestClips.Library.Get(TestClips.DoorOpen) },
         { "sound", "null", null },
         { "mode", "\"Fast\"", ProbeMode.Fast },
         { "size", "[1, 2]", new Vector2(1f, 2f) },
         { "offset", "[1, -2, 3.5]", new Vector3(1f, -2f, 3.5f) },
         { "weights", "[1, 2, 3, 4]", new Vector4(1f, 2f, 3f, 4f) },
-        { "turn", "[0.1, 0.2, 0.3, 0.9]", new Quaternion(0.1f, 0.2f, 0.3f, 0.9f) },
+        { "turn", "[0.1, 0.2, 0.3, 0.9]", Quaternion.Normalize(new Quaternion(0.1f, 0.2f, 0.3f, 0.9f)) },
+        { "turn", "[0, 0, 0, 3]", Quaternion.Identity },
         { "tint", "[1, 0.5, 0]", new Color(1f, 0.5f, 0f, 1f) },
         { "tint", "[1, 0.5, 0, 0.25]", new Color(1f, 0.5f, 0f, 0.25f) },
         { "tint", "\"#FF8000\"", new Color(1f, 128f / 255f, 0f, 1f) },
@@ -114,9 +115,10 @@ public sealed class SceneValueTests
     public void ObjectKeysSetTheObject()
     {
         using TempContent content = new();
+        content.File("layers.json", """{ "layers": { "Hero": 8 } }""");
         content.Scene("S", """
             { "objects": [
-              { "name": "Door", "tag": "Door", "layer": "Player", "active": false,
+              { "name": "Door", "tag": "Door", "layer": "Hero", "active": false,
                 "position": [0, 0, 5], "scale": [1, 2, 0.1],
                 "children": [{ "name": "Hinge", "layer": 12, "position": [0.5, 0, 0] }] }
             ] }
@@ -126,13 +128,13 @@ public sealed class SceneValueTests
 
         Assert.Equal("Door", door.Name);
         Assert.Equal("Door", door.Tag);
-        Assert.Equal(Layers.Player, door.Layer);
+        Assert.Equal(8, door.Layer);
         Assert.False(door.ActiveSelf);
         Assert.Equal(new Vector3(0f, 0f, 5f), door.Transform.LocalPosition);
         Assert.Equal(new Vector3(1f, 2f, 0.1f), door.Transform.LocalScale);
         Transform hinge = Assert.Single(door.Transform.Children);
         Assert.Equal("Hinge", hinge.GameObject.Name);
-        Assert.Equal(Layers.Projectile, hinge.GameObject.Layer);
+        Assert.Equal(12, hinge.GameObject.Layer);
         Assert.Same(door.Transform, hinge.Parent);
         Assert.Equal(new Vector3(0.5f, 0f, 5f), hinge.Position);
     }

@@ -9,7 +9,7 @@ internal sealed class UiTestScene : IDisposable
 {
     public UiTestScene(int width = 1920, int height = 1080)
     {
-        Host = new TestHost(useGameContent: false);
+        Host = new TestHost();
         Host.World.Screen.Resize(width, height);
         Host.Create<EventSystem>("EventSystem");
         Canvas = AddCanvas("Canvas", 0);

@@ -15,7 +15,7 @@ public sealed class SceneLoaderTests
     [InlineData(nameof(SceneLoader.StartScene), "Start")]
     public void TravelButtonsFadeToBlackAtSpeedFourIntoTheirScene(string button, string scene)
     {
-        using TestHost host = new(new CodeScenes(s_build));
+        using GameTestHost host = new(new CodeScenes(s_build));
         host.LoadScene("Boot");
         SceneLoader loader = host.Create<SceneLoader>("Map Panel");
         host.Run(() => loader.GameObject.SendMessage(button));
@@ -31,7 +31,7 @@ public sealed class SceneLoaderTests
     [Fact]
     public void StartButtonLogsAfterItsFadeRequestAndTwoQuickPressesMakeOneFade()
     {
-        using TestHost host = new(new CodeScenes(s_build));
+        using GameTestHost host = new(new CodeScenes(s_build));
         host.LoadScene("Boot");
         SceneLoader loader = host.Create<SceneLoader>("Map Panel");
         host.Run(() =>

@@ -12,11 +12,11 @@ public sealed class ControlHintTests
     public void TheHudButtonsNameTheirKeysOnlyOnTheDesktop(bool touch, string use, string drop)
     {
         Sg.ResetForTests();
-        using TestHost host = new();
+        using GameTestHost host = new();
         DisplayFlags.For(host.World).TouchControls = touch;
         host.LoadScene("Sandbox");
         host.Step(2);
-        FirstPersonController hands = host.World.FindWithTag(Tags.Player)!.GetComponent<FirstPersonController>()!;
+        FirstPersonController hands = host.World.FindWithTag(ActorTags.Player)!.GetComponent<FirstPersonController>()!;
         // The labels are set when the buttons first show.
         host.Run(() =>
         {

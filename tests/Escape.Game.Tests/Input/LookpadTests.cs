@@ -6,7 +6,7 @@ namespace Escape.Game.Tests;
 
 public sealed class LookpadTests : IDisposable
 {
-    private readonly TestHost _host = new(useGameContent: false);
+    private readonly GameTestHost _host = new(content: false);
     private readonly Lookpad _pad;
     private readonly FixedButton _button;
     private readonly LookReader _reader;

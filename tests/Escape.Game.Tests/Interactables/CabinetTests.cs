@@ -17,7 +17,7 @@ public sealed class CabinetTests : IDisposable
     private static readonly Vector3 s_leftDoor = new(-0.6f, 1.6f, 0f);
     private static readonly Vector3 s_rightDoor = new(0.6f, 1.6f, 0f);
 
-    private readonly TestHost _host = new(useGameContent: false);
+    private readonly GameTestHost _host = new(content: false);
     private readonly GameObject _player;
     private readonly Transform _eyes;
     private readonly GameObject _cabinet;
@@ -32,8 +32,8 @@ public sealed class CabinetTests : IDisposable
     {
         _player = _host.Create("Player");
         _player.SetActive(false);
-        _player.Tag = Tags.Player;
-        _player.Layer = Layers.Player;
+        _player.Tag = ActorTags.Player;
+        _player.Layer = GameLayerTable.Of(GameLayers.Player);
         _player.Transform.Position = s_outside;
         CharacterController body = _player.AddComponent<CharacterController>();
         body.radius = 0.3f;
@@ -68,7 +68,7 @@ public sealed class CabinetTests : IDisposable
     {
         GameObject part = _host.Create(name);
         part.SetActive(false);
-        part.Layer = Layers.InteractRaycast;
+        part.Layer = GameLayerTable.Of(GameLayers.InteractRaycast);
         part.Transform.SetParent(parent, worldPositionStays: false);
         part.Transform.Position = at;
         part.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1f, 0.1f);
@@ -108,7 +108,7 @@ public sealed class CabinetTests : IDisposable
         Assert.Equal(1.8f, _controller.reachRange);
         Assert.False(_animator.Enabled);
         Assert.Same(_player, _controller.player);
-        Assert.Equal(Layers.MaskOf(Layers.InteractRaycast), _controller.rayLayerMask);
+        Assert.Equal(GameLayerTable.MaskOf(GameLayers.InteractRaycast), _controller.rayLayerMask);
         Assert.Equal(OpenText, _controller.msg);
         // Looking at the door from outside the volume shows nothing.
         Look(s_leftDoor);
@@ -367,7 +367,7 @@ public sealed class CabinetTests : IDisposable
         Assert.Null(rig.Shown);
         Assert.False(rig._animator.GetBool("isOpen_Obj_1"));
         // The rest of the start-up still ran.
-        Assert.Equal(Layers.MaskOf(Layers.InteractRaycast), rig._controller.rayLayerMask);
+        Assert.Equal(GameLayerTable.MaskOf(GameLayers.InteractRaycast), rig._controller.rayLayerMask);
         Assert.False(rig._animator.Enabled);
     }
 }

@@ -12,7 +12,7 @@ public sealed class ContainerTests : IDisposable
     private const float DrawerFrame = 1f / 32f;
     private static readonly Quaternion s_placed = MathX.FromEuler(0f, 30f, 0f);
 
-    private readonly TestHost _host = new(useGameContent: false);
+    private readonly GameTestHost _host = new(content: false);
 
     public void Dispose() => _host.Dispose();
 

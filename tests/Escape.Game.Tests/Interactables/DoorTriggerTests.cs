@@ -10,7 +10,7 @@ public sealed class DoorTriggerTests : IDisposable
     private const float Frame = 0.125f;
     private static readonly Vector3 s_away = new(30f, 0f, 0f);
 
-    private readonly TestHost _host = new(useGameContent: false);
+    private readonly GameTestHost _host = new(content: false);
     private readonly SilentAudioOutput _audio = new();
 
     public DoorTriggerTests() => SoundManager.Of(_host.World).Output = _audio;

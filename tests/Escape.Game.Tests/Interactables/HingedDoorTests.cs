@@ -6,7 +6,7 @@ namespace Escape.Game.Tests;
 
 public sealed class HingedDoorTests : IDisposable
 {
-    private readonly TestHost _host = new(useGameContent: false);
+    private readonly GameTestHost _host = new(content: false);
     private readonly SilentAudioOutput _audio = new();
     private readonly Transform _front;
     private readonly Transform _behind;
@@ -36,8 +36,8 @@ public sealed class HingedDoorTests : IDisposable
         leaf.Transform.Rotation = MathX.FromEuler(0, yaw, 0);
         leaf.AddComponent<AudioSource>();
         T door = leaf.AddComponent<T>();
-        door.doorOpen = ClipLibrary.Get("DoorOpen");
-        door.doorClose = ClipLibrary.Get("DoorClose");
+        door.doorOpen = GameClips.Library.Get("DoorOpen");
+        door.doorClose = GameClips.Library.Get("DoorClose");
         _host.Step(1);
         return door;
     }

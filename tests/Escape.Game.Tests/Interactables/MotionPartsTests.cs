@@ -8,7 +8,7 @@ namespace Escape.Game.Tests;
 public sealed class MotionPartsTests : IDisposable
 {
     private const float Frame = 0.125f;
-    private readonly TestHost _host = new(useGameContent: false);
+    private readonly GameTestHost _host = new(content: false);
 
     public void Dispose() => _host.Dispose();
 

@@ -158,6 +158,35 @@ public sealed class PickUpManagerTests : IDisposable
         ApproxAssert.Close(releasePoint, rig.Saved(Sg.Crowbar, Sg.HeistFile)!.Value, 1e-5f);
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0f, 1)]
+    [InlineData(10f, 1)]
+    [InlineData(0f, 2)]
+    public void AThrowRightAfterATakeIsLikeAnyOtherThrow(float force, int stepsHeld)
+    {
+        using PickUpRig rig = new();
+        // Far from the hold point, so the snap into the hand is a long jump in one step.
+        PickUpManager item = rig.Item(Sg.Crowbar, new Vector3(6f, PickUpRig.ItemSize / 2f, 6f));
+        item.throwForce = force;
+        rig.Settle();
+        rig.Take(item);
+        rig.Step(stepsHeld, OneStep);
+        Vector3 releasePoint = rig.Hold.Position;
+
+        rig.Throw(item);
+        rig.Step(1, OneStep);
+        // Only the throw's share and at most one step of gravity (a body that slept on the floor before the take wakes
+        // for the step after its release): nothing of the jump into the hand.
+        Vector3 throwShare = rig.Hold.Forward * force * OneStep;
+        Vector3 gravityShare = rig.Host.World.Physics.Gravity * OneStep;
+        Vector3 velocity = Body(item).Velocity;
+        Assert.True(Vector3.Distance(velocity, throwShare) <= gravityShare.Length() + 1e-3f, $"thrown with {throwShare}, moving at {velocity}");
+        Assert.True(Vector3.Distance(releasePoint, item.Transform.Position) < 0.01f, $"left the hand at {releasePoint}, one step later at {item.Transform.Position}");
+        rig.Step(30, OneStep);
+        Assert.True(item.Transform.Position.Y < releasePoint.Y - 0.3f, $"fell from {releasePoint} to {item.Transform.Position}");
+    }
+
     [Fact]
     public void ThrowWithNoForceDropsTheItemStraightDownFromTheHoldPoint()
     {

@@ -22,7 +22,7 @@ internal sealed class PickUpRig : IDisposable
 
     public PickUpRig(string scene = "Heist")
     {
-        Host = new TestHost(new CodeScenes("Boot", "Heist", "Camp", "Military"));
+        Host = new GameTestHost(new CodeScenes("Boot", "Heist", "Camp", "Military"));
         Host.LoadScene(scene);
         SoundManager.Of(Host.World).Output = new SilentAudioOutput();
         GameObject floor = Host.Create("Floor");
@@ -33,8 +33,8 @@ internal sealed class PickUpRig : IDisposable
         spawn.Transform.Position = new Vector3(0, HalfHeight + 0.05f, 0);
 
         GameObject player = Host.Create("Player");
-        player.Tag = Tags.Player;
-        player.Layer = Layers.Player;
+        player.Tag = ActorTags.Player;
+        player.Layer = GameLayerTable.Of(GameLayers.Player);
         player.Transform.Position = spawn.Transform.Position;
         Controller = player.AddComponent<CharacterController>();
         Controller.radius = PlayerRadius;
@@ -52,13 +52,13 @@ internal sealed class PickUpRig : IDisposable
         Motor.m_WalkSpeed = 4f;
         Motor.m_RunSpeed = 8f;
         Motor.m_StepInterval = 3f;
-        Motor.m_FootstepSounds = ClipLibrary.Footsteps.Select(ClipLibrary.Get).ToArray();
-        Motor.m_LandSound = ClipLibrary.Get("Land");
+        Motor.m_FootstepSounds = GameClips.Footsteps.Select(GameClips.Library.Get).ToArray();
+        Motor.m_LandSound = GameClips.Library.Get("Land");
         Motor.spawnpos = spawn.Transform;
         Probe = Host.Create("Probe").AddComponent<FrameProbe>();
     }
 
-    public TestHost Host { get; }
+    public GameTestHost Host { get; }
 
     public CharacterController Controller { get; }
 

@@ -12,7 +12,7 @@ public sealed class InteractionTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private TestHost Host => _rig.Host;
+    private GameTestHost Host => _rig.Host;
 
     private FirstPersonController Hands => _rig.Hands;
 

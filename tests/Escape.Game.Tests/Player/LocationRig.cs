@@ -18,11 +18,11 @@ internal sealed class LocationRig : IDisposable
     // Closer stands for things in tight corners.
     private static readonly float[] s_stands = [UseDistance, 0.9f, 0.7f];
 
-    public LocationRig(string scene = "MINE/Demo", Action<TestHost>? beforeLoad = null)
+    public LocationRig(string scene = "MINE/Demo", Action<GameTestHost>? beforeLoad = null)
     {
         Sg.ResetForTests();
         Player.ResetForTests();
-        Host = new TestHost();
+        Host = new GameTestHost();
         Host.World.Screen.Resize(1920, 1080);
         Audio = new SilentAudioOutput();
         SoundManager.Of(Host.World).Output = Audio;
@@ -30,11 +30,11 @@ internal sealed class LocationRig : IDisposable
         Load(scene);
     }
 
-    public TestHost Host { get; }
+    public GameTestHost Host { get; }
 
     public SilentAudioOutput Audio { get; }
 
-    public FirstPersonController Hands => Host.World.FindWithTag(Tags.Player)!.GetComponent<FirstPersonController>()!;
+    public FirstPersonController Hands => Host.World.FindWithTag(ActorTags.Player)!.GetComponent<FirstPersonController>()!;
 
     public Transform PlayerBody => Hands.Transform;
 
@@ -267,7 +267,7 @@ internal sealed class LocationRig : IDisposable
         // Above the floor at the bottom, up to the head at the top.
         float low = radius + 0.01f - controller.height * 0.5f;
         float high = controller.height * 0.5f - radius;
-        int solids = ~Layers.MaskOf(Layers.Player);
+        int solids = ~GameLayerTable.MaskOf(GameLayers.Player);
         for (float y = low; y <= high + 1e-3f; y += (high - low) / 2f)
         {
             if (Physics.CheckSphere(body + new Vector3(0f, y, 0f), radius, solids, QueryTriggers.Ignore))
@@ -282,7 +282,7 @@ internal sealed class LocationRig : IDisposable
     {
         // From knee height: lower things are floor or a step to stand on; higher ones (tables) are not.
         Vector3 from = new(point.X, 0.5f, point.Z);
-        return Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 10f, ~Layers.MaskOf(Layers.Player), QueryTriggers.Ignore)
+        return Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 10f, ~GameLayerTable.MaskOf(GameLayers.Player), QueryTriggers.Ignore)
             ? hit.Point.Y
             : 0f;
     }

@@ -11,7 +11,7 @@ internal sealed class MotorRig : IDisposable
 
     public MotorRig(bool mobile = false, Vector3? start = null)
     {
-        Host = new TestHost(useGameContent: false);
+        Host = new GameTestHost(content: false);
         Audio = new SilentAudioOutput();
         SoundManager.Of(Host.World).Output = Audio;
         Floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
@@ -20,8 +20,8 @@ internal sealed class MotorRig : IDisposable
         spawn.Transform.Position = start ?? new Vector3(0, HalfHeight + 0.05f, 0);
 
         GameObject player = Host.Create("Player");
-        player.Tag = Tags.Player;
-        player.Layer = Layers.Player;
+        player.Tag = ActorTags.Player;
+        player.Layer = GameLayerTable.Of(GameLayers.Player);
         player.Transform.Position = spawn.Transform.Position;
         Controller = player.AddComponent<CharacterController>();
         Controller.radius = 0.4f;
@@ -39,15 +39,15 @@ internal sealed class MotorRig : IDisposable
         Motor.m_StickToGroundForce = 10f;
         Motor.m_GravityMultiplier = 2f;
         Motor.m_StepInterval = 3f;
-        Motor.m_FootstepSounds = ClipLibrary.Footsteps.Select(ClipLibrary.Get).ToArray();
-        Motor.m_LandSound = ClipLibrary.Get("Land");
+        Motor.m_FootstepSounds = GameClips.Footsteps.Select(GameClips.Library.Get).ToArray();
+        Motor.m_LandSound = GameClips.Library.Get("Land");
         Motor.mouseXSensitivity = 2f;
         Motor.mouseYSensitivity = 2f;
         Motor.ismobile = mobile;
         Motor.spawnpos = spawn.Transform;
     }
 
-    public TestHost Host { get; }
+    public GameTestHost Host { get; }
 
     public SilentAudioOutput Audio { get; }
 

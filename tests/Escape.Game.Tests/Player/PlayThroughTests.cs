@@ -15,7 +15,7 @@ public sealed class PlayThroughTests
     public void EveryLockAndDeviceGivesWayToItsToolInTheOrderOfPlay(string scene)
     {
         using LocationRig rig = new(scene);
-        TestHost host = rig.Host;
+        GameTestHost host = rig.Host;
         string file = host.Run(Sg.GetSceneFile);
 
         rig.Use(Sg.Maps, 0.2f);

@@ -14,7 +14,7 @@ public sealed class VanTripTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private TestHost Host => _rig.Host;
+    private GameTestHost Host => _rig.Host;
 
     private FirstPersonController Hands => _rig.Hands;
 

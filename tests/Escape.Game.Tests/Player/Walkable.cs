@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Engine;
+using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
@@ -17,7 +18,7 @@ internal sealed class Walkable
         Walkable floor = new();
         // The capsule itself, with a little room; its skin is a gap the controller keeps, not a size.
         float radius = controller.radius + 0.02f;
-        int solids = ~(Layers.MaskOf(Layers.Player) | Layers.MaskOf(Layers.Enemy) | Layers.MaskOf(Layers.Friend));
+        int solids = ~(GameLayerTable.MaskOf(GameLayers.Player) | GameLayerTable.MaskOf(GameLayers.Enemy) | GameLayerTable.MaskOf(GameLayers.Friend));
         Dictionary<(int, int), float?> heights = new();
         float? Height((int X, int Z) c)
         {

@@ -15,11 +15,11 @@ public sealed class SandboxPlayTests : IDisposable
     // The walk speed of the player template, paced by the 0.02 s fixed step once a frame: 3 × 0.02 × 60.
     private const float WalkPace = 3.6f;
 
-    private readonly TestHost _host = new();
+    private readonly GameTestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
-    private GameObject Player => _host.World.FindWithTag(Tags.Player)!;
+    private GameObject Player => _host.World.FindWithTag(ActorTags.Player)!;
 
     private CharacterController Controller => Player.GetComponent<CharacterController>()!;
 

@@ -17,7 +17,7 @@ public sealed class SandboxPropsTests : IDisposable
     private static readonly Vector3 s_start = new(0f, StandingY, -7f);
     private static readonly Vector3 s_holdOffset = new(0.4f, -0.3f, 0.7f);
 
-    private readonly TestHost _host = new();
+    private readonly GameTestHost _host = new();
 
     public SandboxPropsTests()
     {
@@ -30,7 +30,7 @@ public sealed class SandboxPropsTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private GameObject Player => _host.World.FindWithTag(Tags.Player)!;
+    private GameObject Player => _host.World.FindWithTag(ActorTags.Player)!;
 
     private Transform Eyes => _host.World.MainCamera!.Transform;
 

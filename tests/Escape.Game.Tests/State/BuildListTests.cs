@@ -10,7 +10,7 @@ public sealed class BuildListTests
     public static TheoryData<string> Scenes()
     {
         TheoryData<string> rows = new();
-        foreach (string name in GameContent.Source.BuildList)
+        foreach (string name in GameContent.Open().BuildList)
         {
             rows.Add(name);
         }
@@ -18,13 +18,13 @@ public sealed class BuildListTests
     }
 
     [Fact]
-    public void BuildListIsNotEmpty() => Assert.NotEmpty(GameContent.Source.BuildList);
+    public void BuildListIsNotEmpty() => Assert.NotEmpty(GameContent.Open().BuildList);
 
     [Theory]
     [MemberData(nameof(Scenes))]
     public void EveryBuildSceneLoadsAndRunsItsFirstFramesWithoutErrors(string scene)
     {
-        using TestHost host = new();
+        using GameTestHost host = new();
         host.LoadScene(scene);
         Assert.Equal(scene, host.World.ActiveScene.Name);
         host.Step(10);

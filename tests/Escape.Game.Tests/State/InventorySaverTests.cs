@@ -85,8 +85,8 @@ public sealed class InventorySaverTests : IDisposable
     public void ThePlayerWalkingInIsListedToo()
     {
         _rig.Host.Input.Hold(Key.W);
-        _rig.Host.StepUntil(() => _van.GetColliders().Contains(Tags.Player), maxFrames: 120);
-        Assert.Equal([Tags.Player], _van.GetColliders());
+        _rig.Host.StepUntil(() => _van.GetColliders().Contains(ActorTags.Player), maxFrames: 120);
+        Assert.Equal([ActorTags.Player], _van.GetColliders());
     }
 
     [Fact]

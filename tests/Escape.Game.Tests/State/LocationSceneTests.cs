@@ -27,7 +27,7 @@ public sealed class LocationSceneTests
     public void TheLocationLoadsAtItsBuildIndexWithEverythingWiredAndNoErrors(string scene, int index)
     {
         using LocationRig rig = new(scene);
-        TestHost host = rig.Host;
+        GameTestHost host = rig.Host;
         host.RunFor(1f);
         Assert.Empty(host.Errors);
         Assert.Equal(index, host.World.ActiveScene.BuildIndex);
@@ -68,7 +68,7 @@ public sealed class LocationSceneTests
     {
         _ = index;
         using LocationRig rig = new(scene);
-        TestHost host = rig.Host;
+        GameTestHost host = rig.Host;
         GameObject crowbar = rig.Tagged(Sg.Crowbar);
         Vector3 spawn = rig.All<SpawnManager>()[0].VanSpawn!.Transform.Position;
         host.Run(() => crowbar.Transform.Position = spawn);

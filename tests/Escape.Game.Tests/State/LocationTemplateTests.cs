@@ -17,7 +17,7 @@ public sealed class LocationTemplateTests : IDisposable
 
     private const float CargoFloor = 0.5f;
 
-    private readonly TestHost _host = new();
+    private readonly GameTestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 

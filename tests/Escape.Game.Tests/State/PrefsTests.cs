@@ -14,7 +14,7 @@ public sealed class PrefsTests
     {
         CodeScenes scenes = new(s_build);
         scenes.With("Start", roots => roots.Add(CodeScenes.Detached("Menu", typeof(Prefs))));
-        using TestHost host = new(scenes);
+        using GameTestHost host = new(scenes);
         host.LoadScene("Start");
         host.Run(() =>
         {
@@ -57,7 +57,7 @@ public sealed class PrefsTests
     [Fact]
     public void NewGameOnAFreshInstallStillFades()
     {
-        using TestHost host = new(new CodeScenes(s_build));
+        using GameTestHost host = new(new CodeScenes(s_build));
         Prefs prefs = host.Create<Prefs>("Menu");
         host.Run(prefs.NewGame);
         Assert.Equal("New Scene 1", host.World.Fade.TargetScene);
@@ -67,7 +67,7 @@ public sealed class PrefsTests
     [Fact]
     public void SecondRequestDuringAFadeIsIgnoredAndLogged()
     {
-        using TestHost host = new(new CodeScenes(s_build));
+        using GameTestHost host = new(new CodeScenes(s_build));
         Prefs prefs = host.Create<Prefs>("Menu");
         host.Run(prefs.NewGame);
         host.Step(2, 0.02f);
@@ -79,7 +79,7 @@ public sealed class PrefsTests
     [Fact]
     public void DeleteGameRemovesThePreferenceAndLoadsDemoWithoutAFade()
     {
-        using TestHost host = new(new CodeScenes(s_build));
+        using GameTestHost host = new(new CodeScenes(s_build));
         host.World.Preferences.SetInt("NewGame", 1);
         host.World.Preferences.Save();
         Prefs prefs = host.Create<Prefs>("Menu");
@@ -95,7 +95,7 @@ public sealed class PrefsTests
     public void LastCreatedPlayerIsTheInstance()
     {
         Player.ResetForTests();
-        using TestHost host = new(useGameContent: false);
+        using GameTestHost host = new(content: false);
         Assert.Null(Player.Instance);
         Player first = host.Create<Player>("P1");
         Assert.Same(first, Player.Instance);

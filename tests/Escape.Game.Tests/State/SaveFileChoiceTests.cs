@@ -15,7 +15,7 @@ public sealed class SaveFileChoiceTests : IDisposable
     [Fact]
     public void LocationsChooseTheirFileAndOtherScenesKeepTheLastOne()
     {
-        using TestHost host = new(new CodeScenes(s_build));
+        using GameTestHost host = new(new CodeScenes(s_build));
         host.LoadScene("Boot");
         Assert.Equal(0, host.Run(() => SceneManager.GetActiveScene().BuildIndex));
         Assert.Equal(string.Empty, host.Run(Sg.GetSceneFile));

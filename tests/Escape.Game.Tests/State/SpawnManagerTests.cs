@@ -9,7 +9,7 @@ public sealed class SpawnManagerTests : IDisposable
 {
     private static readonly Vector3 s_van = new(20, 0.5f, 20);
     private static readonly Quaternion s_vaultTurned = MathX.FromEuler(0, 90, 0);
-    private readonly TestHost _host;
+    private readonly GameTestHost _host;
     private bool _withoutLaserGate;
 
     public SpawnManagerTests()
@@ -17,7 +17,7 @@ public sealed class SpawnManagerTests : IDisposable
         Sg.ResetForTests();
         CodeScenes scenes = new("Boot", "Heist Scene");
         scenes.With("Heist Scene", Build);
-        _host = new TestHost(scenes);
+        _host = new GameTestHost(scenes);
     }
 
     public void Dispose()

@@ -21,7 +21,7 @@ public sealed class TemplateTests
     [MemberData(nameof(Templates))]
     public void EveryTemplateBuildsAndACopyRunsItsFirstFramesWithoutErrors(string name)
     {
-        using TestHost host = new();
+        using GameTestHost host = new();
         GameObject copy = host.Run(() => Component.Instantiate(host.World.GetTemplate(name), System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity));
         host.Step(5);
         Assert.False(copy.IsDestroyed);

@@ -27,7 +27,7 @@ internal sealed class TempContent : IDisposable
     }
 
     /// <summary>A source over this folder that knows the test components.</summary>
-    public JsonSceneSource Source() => new(Root, new[] { typeof(DataProbe).Assembly });
+    public JsonSceneSource Source() => new(Root, new[] { typeof(DataProbe).Assembly }, TestClips.Library);
 
     public void Dispose()
     {

@@ -1,4 +1,6 @@
-namespace Escape.Engine;
+using Escape.Engine;
+
+namespace Escape.Game;
 
 /// <summary>
 /// Builds the game's sounds from oscillators, filtered noise and envelopes. Every clip comes from a
@@ -344,13 +346,13 @@ public static class ClipSynth
     {
         SynthTools.FadeEdges(mix, Sr, 0.0005f, 0.01f);
         SynthTools.Normalize(mix, peak);
-        return new AudioClip(name, Sr, mix, validate: true);
+        return new AudioClip(name, Sr, mix);
     }
 
     private static AudioClip Loop(string name, float[] mix, float peak)
     {
         SynthTools.Normalize(mix, peak);
-        return new AudioClip(name, Sr, mix, validate: true);
+        return new AudioClip(name, Sr, mix);
     }
 
     /// <summary>A sine falling from <paramref name="from"/> to <paramref name="to"/> Hz: the body of an impact.</summary>

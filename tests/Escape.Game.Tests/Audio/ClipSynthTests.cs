@@ -1,14 +1,15 @@
 using Escape.Engine;
+using Escape.Game;
 
-namespace Escape.Engine.Tests;
+namespace Escape.Game.Tests;
 
-public sealed class AudioClipSynthTests
+public sealed class ClipSynthTests
 {
-    public static TheoryData<string> AllClips => new(ClipLibrary.Names);
+    public static TheoryData<string> AllClips => new(GameClips.Library.Names);
 
-    public static TheoryData<string> OneShots => new(ClipLibrary.Names.Where(n => !IsLoop(n)));
+    public static TheoryData<string> OneShots => new(GameClips.Library.Names.Where(n => !IsLoop(n)));
 
-    public static TheoryData<string> Loops => new(ClipLibrary.Names.Where(IsLoop));
+    public static TheoryData<string> Loops => new(GameClips.Library.Names.Where(IsLoop));
 
     [Fact]
     public void TheLibraryKnowsEveryClipTheScenesName()
@@ -18,10 +19,10 @@ public sealed class AudioClipSynthTests
             "Footstep1", "Footstep2", "Footstep3", "Footstep4", "Land", "DoorOpen", "DoorClose", "Pickup",
             "Drop", "Search", "Spark", "Alarm", "Gunshot", "ClockTick", "ChaseMusic", "Blow",
         ];
-        Assert.Equal(expected.Order(), ClipLibrary.Names.Order());
+        Assert.Equal(expected.Order(), GameClips.Library.Names.Order());
         foreach (string name in expected)
         {
-            Assert.Equal(name, ClipLibrary.Get(name).Name);
+            Assert.Equal(name, GameClips.Library.Get(name).Name);
         }
     }
 
@@ -33,14 +34,14 @@ public sealed class AudioClipSynthTests
         AudioClip second = Synthesise(name);
         Assert.Equal(ClipSynth.SampleRate, first.SampleRate);
         Assert.True(first.Samples.SequenceEqual(second.Samples), $"{name} differs between two builds.");
-        Assert.True(first.Samples.SequenceEqual(ClipLibrary.Get(name).Samples), $"The library's {name} is not the synthesiser's.");
+        Assert.True(first.Samples.SequenceEqual(GameClips.Library.Get(name).Samples), $"The library's {name} is not the synthesiser's.");
     }
 
     [Theory]
     [MemberData(nameof(AllClips))]
     public void ClipsAreAudibleAndNeverClip(string name)
     {
-        ReadOnlySpan<float> s = ClipLibrary.Get(name).Samples;
+        ReadOnlySpan<float> s = GameClips.Library.Get(name).Samples;
         double sum = 0;
         float peak = 0f;
         foreach (float v in s)
@@ -73,7 +74,7 @@ public sealed class AudioClipSynthTests
     [InlineData("Blow", 0.55f)]
     public void ClipsHaveTheirLength(string name, float seconds)
     {
-        AudioClip clip = ClipLibrary.Get(name);
+        AudioClip clip = GameClips.Library.Get(name);
         Assert.Equal((int)MathF.Round(seconds * clip.SampleRate), clip.SampleCount);
         Assert.Equal(seconds, clip.Length, 4);
     }
@@ -82,7 +83,7 @@ public sealed class AudioClipSynthTests
     [MemberData(nameof(OneShots))]
     public void OneShotsStartAndEndInSilence(string name)
     {
-        ReadOnlySpan<float> s = ClipLibrary.Get(name).Samples;
+        ReadOnlySpan<float> s = GameClips.Library.Get(name).Samples;
         Assert.True(MathF.Abs(s[0]) < 1e-3f, $"{name} starts at {s[0]}.");
         Assert.True(MathF.Abs(s[^1]) < 1e-3f, $"{name} ends at {s[^1]}.");
     }
@@ -91,7 +92,7 @@ public sealed class AudioClipSynthTests
     [MemberData(nameof(Loops))]
     public void LoopsJoinWithoutAClick(string name)
     {
-        ReadOnlySpan<float> s = ClipLibrary.Get(name).Samples;
+        ReadOnlySpan<float> s = GameClips.Library.Get(name).Samples;
         double steps = 0;
         for (int i = 1; i < s.Length; i++)
         {
@@ -106,7 +107,7 @@ public sealed class AudioClipSynthTests
     [Fact]
     public void FootstepVariantsSoundDifferent()
     {
-        AudioClip[] steps = ClipLibrary.Footsteps.Select(ClipLibrary.Get).ToArray();
+        AudioClip[] steps = GameClips.Footsteps.Select(GameClips.Library.Get).ToArray();
         Assert.Equal(ClipSynth.FootstepVariants, steps.Length);
         for (int a = 0; a < steps.Length; a++)
         {
@@ -134,9 +135,9 @@ public sealed class AudioClipSynthTests
     [InlineData("")]
     public void UnknownNamesAreReportedNotInvented(string name)
     {
-        Assert.False(ClipLibrary.TryGet(name, out AudioClip? clip));
+        Assert.False(GameClips.Library.TryGet(name, out AudioClip? clip));
         Assert.Null(clip);
-        KeyNotFoundException e = Assert.Throws<KeyNotFoundException>(() => ClipLibrary.Get(name));
+        KeyNotFoundException e = Assert.Throws<KeyNotFoundException>(() => GameClips.Library.Get(name));
         Assert.Contains("ChaseMusic", e.Message);
     }
 
@@ -144,11 +145,11 @@ public sealed class AudioClipSynthTests
     public void EveryThreadGetsTheSameSharedClip()
     {
         AudioClip[] seen = new AudioClip[8];
-        Parallel.For(0, seen.Length, i => seen[i] = ClipLibrary.Get(ClipLibrary.DoorClose));
+        Parallel.For(0, seen.Length, i => seen[i] = GameClips.Library.Get(GameClips.DoorClose));
         Assert.All(seen, c => Assert.Same(seen[0], c));
     }
 
-    private static bool IsLoop(string name) => name is ClipLibrary.Search or ClipLibrary.Alarm or ClipLibrary.ChaseMusic;
+    private static bool IsLoop(string name) => name is GameClips.Search or GameClips.Alarm or GameClips.ChaseMusic;
 
     private static AudioClip Synthesise(string name) => name switch
     {

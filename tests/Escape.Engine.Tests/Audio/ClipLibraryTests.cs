@@ -1,0 +1,63 @@
+namespace Escape.Engine.Tests;
+
+/// <summary>The library a host fills: names to clips, each recipe run once however many ask.</summary>
+public sealed class ClipLibraryTests
+{
+    [Fact]
+    public void ARecipeRunsOnceAndEveryThreadGetsTheSameClip()
+    {
+        int built = 0;
+        ClipLibrary library = new ClipLibrary().Add("Hum", () =>
+        {
+            Interlocked.Increment(ref built);
+            Thread.Sleep(20);
+            return TestClips.Tone("Hum", 100f, 0.1f);
+        });
+
+        AudioClip[] seen = new AudioClip[8];
+        Parallel.For(0, seen.Length, i => seen[i] = library.Get("Hum"));
+
+        Assert.All(seen, c => Assert.Same(seen[0], c));
+        Assert.Equal(1, built);
+    }
+
+    [Fact]
+    public void NamesKeepTheOrderTheHostAddedThemAndANameIsAddedOnce()
+    {
+        AudioClip beep = TestClips.Tone("Beep", 800f, 0.05f);
+        ClipLibrary library = new ClipLibrary().Add("Hum", () => TestClips.Tone("Hum", 100f, 0.1f)).Add(beep);
+
+        Assert.Equal(["Hum", "Beep"], library.Names);
+        Assert.Same(beep, library.Get("Beep"));
+        Assert.Throws<ArgumentException>(() => library.Add("Hum", () => beep));
+        Assert.Equal(2, library.Names.Count);
+    }
+
+    [Theory]
+    [InlineData("hum")]
+    [InlineData("Explosion")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void UnknownNamesAreReportedNotInvented(string? name)
+    {
+        ClipLibrary library = new ClipLibrary().Add("Hum", () => TestClips.Tone("Hum", 100f, 0.1f));
+
+        Assert.False(library.TryGet(name, out AudioClip? clip));
+        Assert.Null(clip);
+        if (name is not null)
+        {
+            KeyNotFoundException e = Assert.Throws<KeyNotFoundException>(() => library.Get(name));
+            Assert.Contains("Hum", e.Message);
+        }
+    }
+
+    [Fact]
+    public void AWorldHasTheClipsItsHostGaveIt()
+    {
+        using TestHost host = new(clips: TestClips.Library);
+        using TestHost bare = new();
+
+        Assert.Same(TestClips.Library.Get(TestClips.Drop), host.World.Clips.Get(TestClips.Drop));
+        Assert.Empty(bare.World.Clips.Names);
+    }
+}
