@@ -10,7 +10,7 @@ public sealed class BackAndForth : Component
     public Vector3 b;
     private bool _toB;
 
-    protected override void FixedUpdate()
+    protected internal override void FixedUpdate()
     {
         NavMeshAgent agent = GetComponent<NavMeshAgent>()!;
         if (!agent.pathPending && agent.remainingDistance <= 0.5f)

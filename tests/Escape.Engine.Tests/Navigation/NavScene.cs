@@ -12,7 +12,7 @@ public sealed class NavScene : IDisposable
 
     public NavScene()
     {
-        Host = new TestHost(useGameContent: false);
+        Host = new TestHost();
     }
 
     public TestHost Host { get; }

@@ -14,7 +14,7 @@ public sealed class LocationNavigationTests
     {
         Sg.ResetForTests();
         Player.ResetForTests();
-        TestHost host = new();
+        TestHost host = new GameTestHost();
         host.LoadScene(scene);
         return host;
     }

@@ -13,7 +13,7 @@ public sealed class SwingDoorNavigationTests
     {
         Sg.ResetForTests();
         Player.ResetForTests();
-        using TestHost host = new();
+        using TestHost host = new GameTestHost();
         host.LoadScene("Sandbox");
         NavGrid grid = host.World.Navigation.Grid;
 
