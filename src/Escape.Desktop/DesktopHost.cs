@@ -23,6 +23,15 @@ internal static class DesktopHost
             error.WriteLine("error: " + contentProblem);
             return ExitCodes.CannotStart;
         }
+        try
+        {
+            _ = Escape.Game.BuildSettings.Shared;
+        }
+        catch (Exception e) when (e.GetBaseException() is SceneDataException or DirectoryNotFoundException)
+        {
+            error.WriteLine("error: " + e.GetBaseException().Message);
+            return ExitCodes.CannotStart;
+        }
         if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
         {
             error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
@@ -62,19 +71,24 @@ internal static class DesktopHost
                 return ExitCodes.CannotStart;
             }
         }
+        AdvertCard? card = null;
         using World world = new(new WorldOptions
         {
             Input = script ?? (IInputSource)input,
+            Adverts = w => card = new AdvertCard(w),
             Renderer = renderer,
             Scenes = scenes,
             Clips = Escape.Game.GameClips.Library,
+            AudioOutput = audio,
+            TouchControls = options.Touch,
             DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
+            Links = _ => new DesktopLinkOpener(),
+            Clipboard = _ => new RaylibClipboard(),
+            Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        SoundManager.Of(world).Output = audio;
-        DisplayFlags flags = DisplayFlags.For(world);
-        flags.TouchControls = options.Touch;
+        DisplayFlags flags = world.Display;
 
         if (!SceneData.TryStart(world, options.Scene, out string? problem))
         {
@@ -83,11 +97,18 @@ internal static class DesktopHost
         }
 
         using UiPainter ui = new();
-        renderer.DrawUi = ui.Draw;
+        using AdvertCardView cardView = new();
+        AdvertCard adverts = card!;
+        renderer.DrawUi = w =>
+        {
+            ui.Draw(w);
+            cardView.Draw(adverts);
+        };
+        UiInput uiInput = world.Ui.Input;
         renderer.DrawWorldOverlay = new NavOverlay().Draw;
-        UiInput uiInput = UiSystem.For(world).Input;
 
         using FrameStats stats = new();
+        GizmoOverlay gizmos = new();
         PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null && script is null, lookWithMouse: !options.Touch);
         int frames = 0;
         int appliedFrameRate = 0;
@@ -109,16 +130,29 @@ internal static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 renderer.StatsLine = renderer.StatsLine is null ? stats.Text : null;
+                // The scene's markers belong to the same overlay as the timings.
+                renderer.DrawDebug3D = renderer.StatsLine is null ? null : gizmos.Draw;
             }
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
-            capture.Update(Raylib.IsWindowFocused(), Raylib.IsKeyPressed(KeyboardKey.Escape), clicked, flags.UiWantsPointer);
+            // The advert card frees the pointer for its buttons.
+            capture.Update(Raylib.IsWindowFocused(), Raylib.IsKeyPressed(KeyboardKey.Escape), clicked, flags.UiWantsPointer || adverts.IsShowing);
             ApplyCapture(capture, input, flags, uiInput);
 
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
+
+            if (adverts.IsShowing)
+            {
+                // The game stands still under the card, which counts down in real time.
+                ShowAdvert(adverts, delta);
+                using WorldScope scope = world.Enter();
+                renderer.Render(world);
+                frames++;
+                continue;
+            }
 
             renderer.Paused = capture.Paused;
             if (capture.Paused)
@@ -146,6 +180,19 @@ internal static class DesktopHost
             }
         }
         return ExitCodes.Success;
+    }
+
+    private static void ShowAdvert(AdvertCard card, float delta)
+    {
+        card.Advance(delta);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            card.Click(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        else if (Raylib.IsKeyPressed(KeyboardKey.Enter) && card.CanClose)
+        {
+            card.Close();
+        }
     }
 
     private static void ApplyCapture(PointerCapture capture, RaylibInput input, DisplayFlags flags, UiInput uiInput)

@@ -16,7 +16,7 @@ internal static class OptionParser
         """
         Usage: Escape [options]
 
-          --scene NAME        start in the scene NAME (default: the first scene of the build list)
+          --scene NAME        start in the scene NAME (default: the title card, then the start menu)
           --touch             show touch controls (on-screen stick and look pad) instead of mouse look
           --frames N          quit after N frames
           --screenshot PATH   save the last frame as a PNG file at PATH before quitting

@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Vector3[] _localLightPositions = new Vector3[MaxSceneLights];
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
     private readonly NativeText _pausedText = new("Paused - click to continue");
+    private readonly LoadingSign _loadingSign = new();
     private bool _disposed;
 
     private RaylibRenderer(LitShader shader)
@@ -41,6 +42,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Whether the centre dot is drawn; the world's <see cref="DisplayFlags.ShowCrosshair"/> must agree.</summary>
     public bool ShowCrosshair { get; set; } = true;
+
+    /// <summary>Draws debug shapes inside the 3D pass (the debug overlay's markers); null draws none.</summary>
+    public Action<World>? DrawDebug3D { get; set; }
 
     /// <summary>Draws the UI after the 3D scene and crosshair, before the fade; null draws none.</summary>
     public Action<World>? DrawUi { get; set; }
@@ -87,7 +91,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (camera is not null)
             {
                 DrawScene(world, camera, settings);
-                if (ShowCrosshair && DisplayFlags.For(world).ShowCrosshair)
+                if (ShowCrosshair && world.Display.ShowCrosshair)
                 {
                     DrawCrosshair(width, height);
                 }
@@ -99,6 +103,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (fade.A > 0f)
             {
                 Raylib.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(fade));
+            }
+            if (world.Fade.IsLoading)
+            {
+                _loadingSign.Draw(width, height);
             }
 
             if (Paused)
@@ -153,6 +161,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawRenderers(transparent: true);
             world.FindObjectsOfType(_emitters);
             DrawParticles();
+            DrawDebug3D?.Invoke(world);
             DrawWorldOverlay?.Invoke(world);
         }
         finally
@@ -287,5 +296,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _primitives.Dispose();
         _shader.Dispose();
         _pausedText.Dispose();
+        _loadingSign.Dispose();
     }
 }

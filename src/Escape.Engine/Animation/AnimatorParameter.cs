@@ -4,8 +4,10 @@ namespace Escape.Engine;
 [Serializable]
 public sealed class AnimatorParameter
 {
+    /// <summary>The parameter's name, as scripts and poses use it.</summary>
     public string name = "";
 
+    /// <summary>Whether it is a float or a bool.</summary>
     public AnimatorParameterType type = AnimatorParameterType.Bool;
 
     /// <summary>The starting value of a float parameter.</summary>

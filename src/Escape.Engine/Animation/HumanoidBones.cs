@@ -14,21 +14,30 @@ public sealed class HumanoidBones
     /// <summary>The trunk, from the pelvis up; parent of the head and the upper arms.</summary>
     public Transform? spine;
 
+    /// <summary>The head, at the top of the neck.</summary>
     public Transform? head;
 
+    /// <summary>The left shoulder; parent of the left elbow.</summary>
     public Transform? upperArmLeft;
 
+    /// <summary>The left elbow.</summary>
     public Transform? lowerArmLeft;
 
+    /// <summary>The right shoulder; parent of the right elbow.</summary>
     public Transform? upperArmRight;
 
+    /// <summary>The right elbow.</summary>
     public Transform? lowerArmRight;
 
+    /// <summary>The left hip joint; parent of the left knee.</summary>
     public Transform? upperLegLeft;
 
+    /// <summary>The left knee.</summary>
     public Transform? lowerLegLeft;
 
+    /// <summary>The right hip joint; parent of the right knee.</summary>
     public Transform? upperLegRight;
 
+    /// <summary>The right knee.</summary>
     public Transform? lowerLegRight;
 }

@@ -54,8 +54,8 @@ internal static class HumanoidClips
         p.upperLegLeft = new Vector3(-25f * c, 0f, -1f);
         p.upperLegRight = new Vector3(25f * c, 0f, 1f);
         // A knee bends while its leg swings through, and is nearly straight while it carries the body.
-        p.lowerLegLeft = 6f + 45f * MathF.Max(0f, -s);
-        p.lowerLegRight = 6f + 45f * MathF.Max(0f, s);
+        p.lowerLegLeft = 5f + 35f * MathF.Max(0f, -s);
+        p.lowerLegRight = 5f + 35f * MathF.Max(0f, s);
         p.upperArmLeft = new Vector3(20f * c, 0f, -6f);
         p.upperArmRight = new Vector3(-20f * c, 0f, 6f);
         p.lowerArmLeft = -18f - 12f * MathF.Max(0f, -c);
@@ -109,10 +109,11 @@ internal static class HumanoidClips
         p.hips = new Vector3(-90f, 0f, 0f);
         p.spine = new Vector3(-1f - 1.5f * breath, 0f, 0f);
         p.head = new Vector3(-5f, 25f, 0f);
-        p.upperArmLeft = new Vector3(-10f, 0f, -30f);
-        p.upperArmRight = new Vector3(-5f, 0f, 20f);
-        p.lowerArmLeft = -25f;
-        p.lowerArmRight = -10f;
+        // The arms on the ground beside the body, one flung out.
+        p.upperArmLeft = new Vector3(8f, 0f, -35f);
+        p.upperArmRight = new Vector3(6f, 0f, 18f);
+        p.lowerArmLeft = -10f;
+        p.lowerArmRight = -5f;
         p.upperLegLeft = new Vector3(0f, 0f, -4f);
         p.upperLegRight = new Vector3(-25f, 0f, 6f);
         p.lowerLegLeft = 3f;

@@ -20,6 +20,12 @@ namespace Escape.Engine;
 public sealed class HumanoidPose : Component
 {
     private const int PartCount = 11;
+    // Seconds to blend a strike in or out, into getting up, and from getting up into standing.
+    private const float StrikeBlend = 0.15f;
+    private const float GetUpBlend = 0.15f;
+    private const float StandBlend = 0.25f;
+    // How much faster than its own cycle a figure kept to a walk may stride.
+    private const float FastestWalk = 1.4f;
 
     /// <summary>The animator this figure follows; when unset, the nearest one on this object or above it.</summary>
     public Animator? animator;
@@ -30,11 +36,22 @@ public sealed class HumanoidPose : Component
     /// <summary>The named moments of the clips.</summary>
     public AnimationEvent[] events = [];
 
+    /// <summary>The float of the gait: 0 idle, 0.5 walk, 1 run.</summary>
     public string forwardParameter = "Forward";
+
+    /// <summary>The float of the turn, in radians toward +X.</summary>
     public string turnParameter = "Turn";
+
+    /// <summary>The bool that strikes.</summary>
     public string attackParameter = "Attack";
+
+    /// <summary>The bool that lays the figure down.</summary>
     public string lyingParameter = "RE";
+
+    /// <summary>The bool that makes a lying figure get up when the lying bool clears.</summary>
     public string reviveParameter = "Revive";
+
+    /// <summary>The bool that keeps the gait to a walk.</summary>
     public string walkParameter = "Walk";
 
     /// <summary>Seconds of one walking cycle (two steps).</summary>
@@ -191,7 +208,7 @@ public sealed class HumanoidPose : Component
                 {
                     bool revive = a.GetBool(reviveParameter);
                     _getUp = 0f;
-                    Enter(revive ? HumanoidState.GettingUp : HumanoidState.Locomotion, revive ? 0.15f : riseTime);
+                    Enter(revive ? HumanoidState.GettingUp : HumanoidState.Locomotion, revive ? GetUpBlend : riseTime);
                 }
                 break;
         }
@@ -228,7 +245,7 @@ public sealed class HumanoidPose : Component
         {
             walkWeight = 1f;
             runWeight = 0f;
-            rate *= MathF.Min(gait / 0.5f, 1.4f);
+            rate *= MathF.Min(gait / 0.5f, FastestWalk);
         }
         else
         {
@@ -270,7 +287,7 @@ public sealed class HumanoidPose : Component
         if (_getUp >= 1f && _state == HumanoidState.GettingUp)
         {
             _current = pose;
-            Enter(HumanoidState.Locomotion, 0.25f);
+            Enter(HumanoidState.Locomotion, StandBlend);
         }
         return pose;
     }
@@ -284,7 +301,7 @@ public sealed class HumanoidPose : Component
             _strikePhase = 0f;
         }
         _attacking = attack;
-        _strikeWeight = MathX.MoveTowards(_strikeWeight, attack ? 1f : 0f, dt / 0.15f);
+        _strikeWeight = MathX.MoveTowards(_strikeWeight, attack ? 1f : 0f, dt / StrikeBlend);
         if (_strikeWeight <= 0f)
         {
             return;

@@ -30,10 +30,17 @@ public sealed partial class World : IDisposable
         Saves = new SaveStore(DataDirectory, Log.Error, new SaveStoreOptions { WriteInBackground = !options.WriteSavesImmediately });
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
+        Links = new LinkService(options.Links?.Invoke(this) ?? new NoLinkOpener(), Log);
+        Share = new ShareService(this, options.Clipboard?.Invoke(this) ?? new MemoryClipboard());
+        Consent = options.Consent?.Invoke(this) ?? new NoConsentDialog();
+        Adverts = options.Adverts?.Invoke(this) ?? new NoAdverts();
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationService(this);
+        Sounds = new SoundManager(this, options.AudioOutput);
+        Ui = new UiSystem(this);
+        Display = new DisplayFlags { TouchControls = options.TouchControls };
     }
 
     /// <summary>The world whose frame is running on this thread, if any.</summary>
@@ -67,6 +74,15 @@ public sealed partial class World : IDisposable
     /// <summary>The walkable grid of the running scene, baked when it loads, and the agents on it.</summary>
     public NavigationService Navigation { get; }
 
+    /// <summary>The world's sounds and music, advanced in the frame's audio step (scripts use <see cref="Sound"/>).</summary>
+    public SoundManager Sounds { get; }
+
+    /// <summary>The world's canvases, labels and pointer routing, routed in the frame's UI step.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Switches shared with the program that shows the world (touch controls, pointer, crosshair).</summary>
+    public DisplayFlags Display { get; }
+
     public string DataDirectory { get; }
 
     public SaveStore Saves { get; }
@@ -74,6 +90,18 @@ public sealed partial class World : IDisposable
     public PreferenceStore Preferences { get; }
 
     public FadeService Fade { get; }
+
+    /// <summary>Opens http and https links in the platform's browser.</summary>
+    public LinkService Links { get; }
+
+    /// <summary>Shares text (on the desktop: to the clipboard, with a notice).</summary>
+    public ShareService Share { get; }
+
+    /// <summary>The platform's consent dialog.</summary>
+    public IConsentDialog Consent { get; }
+
+    /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
+    public IAdvertService Adverts { get; set; }
 
     /// <summary>The world's random numbers (see <see cref="Rng"/>).</summary>
     public Random Random { get; }
@@ -120,10 +148,11 @@ public sealed partial class World : IDisposable
         using (Enter())
         {
             UnloadAll(includeKept: true);
-            SoundManager.Find(this)?.StopAll();
+            Sounds.StopAll();
         }
         Saves.Dispose();
         Preferences.Save();
+        (Adverts as IDisposable)?.Dispose();
         Physics.Dispose();
     }
 

@@ -26,7 +26,7 @@ public sealed partial class NavMeshAgent
         if (updatePosition && !_appliedUpdatePosition && _positionKnown)
         {
             // Switched back on: the transform joins the simulated position.
-            Transform.Position = _position;
+            Transform.Position = _position + BaseLift;
         }
         _appliedUpdatePosition = updatePosition;
         Vector3 position = CurrentPosition;
@@ -100,7 +100,7 @@ public sealed partial class NavMeshAgent
         _position = next;
         if (updatePosition)
         {
-            Transform.Position = next;
+            Transform.Position = next + BaseLift;
         }
         if (updateRotation)
         {

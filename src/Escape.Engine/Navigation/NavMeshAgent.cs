@@ -37,6 +37,9 @@ public sealed partial class NavMeshAgent : Component
     /// <summary>Whether the agent turns its transform toward where it walks.</summary>
     public bool updateRotation = true;
 
+    /// <summary>How far above the floor the agent holds its object's origin (a figure whose origin is its body's middle).</summary>
+    public float baseOffset;
+
     private NavPath _path = new();
     private Vector3 _destination;
     private bool _hasDestination;
@@ -115,13 +118,16 @@ public sealed partial class NavMeshAgent : Component
         {
             if (!_positionKnown || updatePosition)
             {
-                return GameObject.Transform.Position;
+                return GameObject.Transform.Position - BaseLift;
             }
             return _position;
         }
     }
 
     private NavigationService Navigation => World.Navigation;
+
+    /// <summary>From the agent's point on the floor up to its object's origin.</summary>
+    private Vector3 BaseLift => new(0f, baseOffset, 0f);
 
     /// <summary>Sends the agent to a point; the path is planned at once when a grid is baked. False when no path can be made.</summary>
     public bool SetDestination(Vector3 target)
@@ -174,7 +180,7 @@ public sealed partial class NavMeshAgent : Component
         {
             return false;
         }
-        Transform.Position = placed;
+        Transform.Position = placed + BaseLift;
         _position = placed;
         _positionKnown = true;
         _velocity = Vector3.Zero;

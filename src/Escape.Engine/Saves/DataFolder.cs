@@ -12,8 +12,9 @@ public static class DataFolder
     /// <summary>
     /// The override if given, else <c>ESCAPE_DATA_DIR</c> if set, else the per-user data folder
     /// (<c>$XDG_DATA_HOME</c> or <c>~/.local/share</c>, <c>%APPDATA%</c>, <c>~/Library/Application Support</c>)
-    /// with <see cref="AppFolderName"/> in it; created if missing, returned as a full path.
+    /// with <see cref="AppFolderName"/> in it; created if missing and possible, returned as a full path.
     /// </summary>
+    /// <remarks>A folder that cannot be made is still returned: the stores then keep their data in memory and say so.</remarks>
     public static string Resolve(string? overridePath = null)
         => Resolve(overridePath, Environment.GetEnvironmentVariable, CurrentPlatform(), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
@@ -23,7 +24,14 @@ public static class DataFolder
             ?? NonEmpty(environment(EnvironmentVariable))
             ?? Path.Combine(UserDataRoot(environment, platform, home), AppFolderName);
         folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Reported by the save store, which then runs without a disk.
+        }
         return folder;
     }
 

@@ -20,18 +20,22 @@ public sealed class PreferenceStore
     private readonly Action<string> _logError;
     private readonly Dictionary<string, SaveValue> _values;
 
-    // Something unreadable that could not be moved aside holds the file's place; it is never written over.
+    // Something unreadable that could not be moved aside holds the file's place (it is never written over), or the folder cannot be written.
     private readonly bool _leftInPlace;
 
-    /// <summary>Reads the settings stored in the folder, creating the folder if needed.</summary>
+    /// <summary>
+    /// Reads the settings stored in the folder, creating the folder if needed. In a folder that cannot be made or
+    /// written the settings live in memory only; the save store over the same folder says so.
+    /// </summary>
     public PreferenceStore(string directory, Action<string>? logError = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         string folder = Path.GetFullPath(directory);
-        Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, FileName);
         _logError = logError ?? (message => Console.Error.WriteLine(message));
+        bool usable = DataFolder.FindProblem(folder) is null;
         _values = SaveFileIO.Read(_path, _isPreferenceKind, _logError, out _leftInPlace) ?? new Dictionary<string, SaveValue>(StringComparer.Ordinal);
+        _leftInPlace |= !usable;
     }
 
     /// <summary>Called with the target path after the temporary file is on disk and before it replaces the target.</summary>

@@ -11,10 +11,11 @@ internal static class SaveFileIO
 
     /// <summary>
     /// Reads a file into a fresh dictionary, or returns null when the file is missing. A file that cannot be parsed,
-    /// or something at its path that is not a plain readable file (a link, a FIFO, a device, one far too large, one
-    /// without permission), is renamed aside so that nothing is lost and the next write cannot replace it, and then
-    /// counts as missing. When it cannot even be moved, <paramref name="leftInPlace"/> is set: the caller must then
-    /// never write that path, or the next save would destroy what may be the player's only copy.
+    /// or something at its path that is not a plain file (a link, a FIFO, a device, one far too large), is renamed
+    /// aside so that nothing is lost and the next write cannot replace it, and then counts as missing. A folder there,
+    /// a plain file that cannot be read (no permission, a disk error), or anything that cannot be moved, is left alone
+    /// and <paramref name="leftInPlace"/> is set: the caller must then never write that path, or the next save would
+    /// destroy what may be the player's only copy.
     /// </summary>
     public static Dictionary<string, SaveValue>? Read(string path, Func<SaveValueKind, bool> isAllowed, Action<string> logError, out bool leftInPlace)
     {
@@ -41,8 +42,9 @@ internal static class SaveFileIO
             problem = "unreadable: " + problem;
         }
 
-        // A folder in the file's place is someone's, not a copy of a save: leave it, and write nothing there.
-        if (Directory.Exists(path))
+        // A folder in the file's place is someone's, not a copy of a save; a plain file that cannot be read right now
+        // may be the player's only copy, readable again next time. Leave both, and write nothing there.
+        if (outcome == SaveFileOpen.Outcome.Unreadable || Directory.Exists(path))
         {
             leftInPlace = true;
             logError(OneLine($"Save file '{path}' is {problem}; it is left alone and nothing is saved to it in this run."));

@@ -13,6 +13,8 @@ internal static class SaveFileOpen
     /// <summary>Save files hold a few dozen keys; anything near this size did not come from the game.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
 
+    private const string LinkRefused = "it is a link";
+
     /// <summary>What stands at a save file's path.</summary>
     public enum Outcome
     {
@@ -22,8 +24,11 @@ internal static class SaveFileOpen
         /// <summary>Nothing: the file does not exist.</summary>
         Missing,
 
-        /// <summary>Something that is not a plain file the game can read (a link, FIFO, device, folder, a file too large or without permission).</summary>
+        /// <summary>Something that is not a save file at all: a link, a FIFO, a device, a folder, a file far too large.</summary>
         Refused,
+
+        /// <summary>A plain file that cannot be read now (no permission, a disk error): perhaps the player's only copy.</summary>
+        Unreadable,
     }
 
     /// <summary>Reads the file's bytes, or says why not without blocking and without reading more than <see cref="MaxBytes"/>.</summary>
@@ -61,10 +66,15 @@ internal static class SaveFileOpen
         {
             return Outcome.Missing;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (IOException ex) when (ex.Message.StartsWith(LinkRefused, StringComparison.Ordinal))
         {
             problem = ex.Message;
             return Outcome.Refused;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return Outcome.Unreadable;
         }
 
         using (handle)
@@ -103,7 +113,7 @@ internal static class SaveFileOpen
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 problem = ex.Message;
-                return Outcome.Refused;
+                return Outcome.Unreadable;
             }
         }
     }
@@ -123,9 +133,10 @@ internal static class SaveFileOpen
             int errno = Marshal.GetLastPInvokeError();
             throw errno switch
             {
-                2 => new FileNotFoundException($"'{path}' does not exist"),
+                // ENOENT, or ENOTDIR: a file stands where a folder on the way should be.
+                2 or 20 => new FileNotFoundException($"'{path}' does not exist"),
                 13 => new UnauthorizedAccessException($"no permission to read '{path}'"),
-                _ when errno == LinkErrno() => new IOException("it is a link, which a save file never is"),
+                _ when errno == LinkErrno() => new IOException(LinkRefused + ", which a save file never is"),
                 _ => new IOException($"cannot open '{path}' (error {errno}: {Marshal.GetPInvokeErrorMessage(errno)})"),
             };
         }
@@ -142,7 +153,7 @@ internal static class SaveFileOpen
         }
 
         // Linux: O_NOFOLLOW differs between the architectures' headers.
-        int noFollowLinux = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
+        int noFollowLinux = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x8000 : 0x20000;
         const int nonBlockLinux = 0x800, closeOnExecLinux = 0x80000;
         return nonBlockLinux | noFollowLinux | closeOnExecLinux;
     }

@@ -16,7 +16,10 @@ namespace Escape.Engine;
 /// Safe to call from any thread. <c>logError</c> may be called on the writer thread.
 /// A file that cannot be parsed, including one with a single entry of an unknown type or a malformed value,
 /// is moved aside whole as <c>&lt;name&gt;.json.corrupt-&lt;UTC time&gt;</c> and then reads as missing;
-/// keeping the good entries would mean silently dropping the rest on the next write.
+/// keeping the good entries would mean silently dropping the rest on the next write. So is anything at a save's
+/// path that is not a plain file the game can read (a link, a FIFO, a device, a file over 4 MiB): it is never
+/// followed or read, and never replaced. What cannot even be moved aside is left alone, and that file then
+/// lives in memory only for the rest of the run.
 /// </remarks>
 public sealed class SaveStore : IDisposable
 {
@@ -30,16 +33,25 @@ public sealed class SaveStore : IDisposable
     private readonly Dictionary<string, SaveFile> _files = new(StringComparer.Ordinal);
     private readonly Queue<SaveFile> _queue = new();
     private readonly Thread? _writer;
+    private readonly bool _memoryOnly;
     private bool _writing;
     private bool _disposed;
 
-    /// <summary>Opens the save folder, creating it if needed; later disk errors go to <paramref name="logError"/> (stderr when null) instead of being thrown.</summary>
+    /// <summary>
+    /// Opens the save folder, creating it if needed; disk errors go to <paramref name="logError"/> (stderr when null)
+    /// instead of being thrown. A folder that cannot be made or written is reported once, and the store then keeps
+    /// every file in memory only (what it could read from the folder included).
+    /// </summary>
     public SaveStore(string directory, Action<string>? logError = null, SaveStoreOptions? options = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         _directory = Path.GetFullPath(directory);
-        Directory.CreateDirectory(_directory);
         _logError = logError ?? (message => Console.Error.WriteLine(message));
+        if (DataFolder.FindProblem(_directory) is { } problem)
+        {
+            _memoryOnly = true;
+            _logError(problem + " The game goes on without saving.");
+        }
         if ((options ?? new SaveStoreOptions()).WriteInBackground)
         {
             _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Save writer" };
@@ -156,7 +168,7 @@ public sealed class SaveStore : IDisposable
             else
             {
                 // Never read, so there is no reason to parse it just to throw it away.
-                var deleted = new SaveFile(PathOf(file), null);
+                var deleted = new SaveFile(PathOf(file), null, _memoryOnly);
                 _files.Add(file, deleted);
                 Persist(deleted);
             }
@@ -248,7 +260,7 @@ public sealed class SaveStore : IDisposable
         {
             string path = PathOf(file);
             Dictionary<string, SaveValue>? entries = SaveFileIO.Read(path, _isSaveKind, _logError, out bool leftInPlace);
-            saveFile = new SaveFile(path, entries, leftInPlace);
+            saveFile = new SaveFile(path, entries, leftInPlace || _memoryOnly);
             _files.Add(file, saveFile);
         }
 

@@ -23,7 +23,7 @@ public sealed partial class FirstPersonController
     [
         Sg.Crate, Sg.GoldKey, Sg.TimeGun, Sg.Shovel, Sg.Crowbar, Sg.Gravel, Sg.Wirecutter, Sg.Maps, Sg.IdCard,
         Sg.DoorTag, Sg.Lock, "Alarm", Sg.WoodBar, Sg.Wire, "Drawer", "Map", "Friend", "DrawerDoor", Sg.Scanner,
-        Sg.Vault, Sg.Antitode, Sg.BlueKey, Sg.PadLock,
+        Sg.Vault, Sg.Antitode, Sg.BlueKey, Sg.PadLock, HidingPlaceTag,
     ];
 
     /// <summary>The UI element whose screen position the interaction ray goes through; the screen's middle when not set.</summary>
@@ -105,19 +105,26 @@ public sealed partial class FirstPersonController
     /// <summary>Drops the item in hand on the desktop (touch play has the drop button).</summary>
     public const Key DropKey = Key.Q;
 
-    partial void StartCarriedItemRestore() => StartRoutine(hold());
+    /// <summary>Puts the item carried from the last location back in hand once the scene has settled.</summary>
+    private void StartCarriedItemRestore() => StartRoutine(hold());
 
-    partial void LoadBulletCount() => BulletCount = SaveGame.Load("bulletcount", Sg.InventoryFile, 5f);
+    private void LoadBulletCount() => BulletCount = SaveGame.Load("bulletcount", Sg.InventoryFile, 5f);
 
-    partial void BindButtons()
+    /// <summary>Connects the HUD's use, drop and map-close buttons.</summary>
+    private void BindButtons()
     {
         pickupbtn?.onClick.AddListener(PickupButtonClick);
         Dropbtn?.onClick.AddListener(ThrowButtonClick);
         CloseButton?.onClick.AddListener(canmov);
     }
 
-    partial void HandleUseKey()
+    /// <summary>Space uses what is in reach; on the desktop, Q drops what is in hand.</summary>
+    private void HandleUseKey()
     {
+        if (caught)
+        {
+            return;
+        }
         if (Input.GetKeyDown(Key.Space) && pickupbable)
         {
             PickupButtonClick();
@@ -127,8 +134,6 @@ public sealed partial class FirstPersonController
             ThrowButtonClick();
         }
     }
-
-    partial void InteractionStep() => GetInteraction();
 
     /// <summary>Finds what the crosshair points at within reach and shows its name and the use button.</summary>
     internal void GetInteraction()
@@ -160,6 +165,7 @@ public sealed partial class FirstPersonController
         }
         BtnActive();
         pickupbable = true;
+        ShowHideButtons();
     }
 
     private void Forget()
@@ -168,6 +174,7 @@ public sealed partial class FirstPersonController
         pickupbable = false;
         DescText?.GameObject.SetActive(false);
         BtnINactive();
+        ShowHideButtons();
     }
 
     // The crosshair's layout, looked up once rather than on every physics step.
@@ -252,6 +259,10 @@ public sealed partial class FirstPersonController
             {
                 HandleSubs("You need the map to use the Van");
             }
+        }
+        else if (tag == HidingPlaceTag)
+        {
+            Hidebtnclick();
         }
         else if (tag == Sg.TimeGun)
         {

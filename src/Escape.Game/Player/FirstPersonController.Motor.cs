@@ -71,7 +71,7 @@ public sealed partial class FirstPersonController : Component
         StartCarriedItemRestore();
         LoadBulletCount();
         BindButtons();
-        InitialiseAdvertising();
+        StartCombat();
         canmove = true;
         if (!SaveGame.Exists(Sg.Maps, Sg.InventoryFile))
         {
@@ -82,7 +82,7 @@ public sealed partial class FirstPersonController : Component
     protected override void Update()
     {
         HandleUseKey();
-        HandleFireKey();
+        UpdateCombat();
         GetInput(out float speed);
 
         Vector3 desiredMove = Transform.Forward * m_Input.Y + Transform.Right * m_Input.X;
@@ -143,7 +143,7 @@ public sealed partial class FirstPersonController : Component
         }
     }
 
-    protected override void FixedUpdate() => InteractionStep();
+    protected override void FixedUpdate() => GetInteraction();
 
     /// <summary>Allows movement and looking again (the map panel's close button).</summary>
     public void canmov() => canmove = true;
@@ -294,26 +294,4 @@ public sealed partial class FirstPersonController : Component
         float length = v.Length();
         return length > 1e-5f ? v / length : Vector3.Zero;
     }
-
-    // Steps of the start-up, the frame and the life cycle that belong to the player's hands and
-    // combat; they are written with those features and are no-ops until then.
-    partial void StartCarriedItemRestore();
-
-    partial void LoadBulletCount();
-
-    partial void BindButtons();
-
-    partial void InitialiseAdvertising();
-
-    partial void HandleUseKey();
-
-    partial void HandleFireKey();
-
-    partial void InteractionStep();
-
-    partial void SubscribeToEnemyHits();
-
-    partial void UnsubscribeFromEnemyHits();
-
-    partial void ReleaseAdvertising();
 }

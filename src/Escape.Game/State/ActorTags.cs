@@ -11,4 +11,10 @@ public static class ActorTags
 
     /// <summary>The companion.</summary>
     public const string Friend = "Friend";
+
+    /// <summary>Parts of the enemy other than its body (its hit volume), which time-gun shots fly through.</summary>
+    public const string EnemyPart = "Enemy";
+
+    /// <summary>A time-gun shot.</summary>
+    public const string Projectile = "Projectile";
 }

@@ -58,7 +58,7 @@ public sealed class HumanoidPoseTests : IDisposable
         float runKnee = FigureRig.Range(_host, 2f, () => FigureRig.Bend(Bones.lowerLegLeft!)).Max;
 
         Assert.InRange(walkOnly, 0.7f, 0.95f);
-        Assert.InRange(knee, 40f, 60f);
+        Assert.InRange(knee, 30f, 50f);
         Assert.True(runKnee > 80f, $"the running knee bends {runKnee}");
     }
 

@@ -164,6 +164,34 @@ public sealed class SaveStoreSpecialFileTests : IDisposable
         Assert.Equal("Ada", new PreferenceStore(_folder.FullPath).GetString("Name"));
     }
 
+    /// <summary>A data folder that cannot be made is said once; the world starts and keeps its saves and settings in memory.</summary>
+    [Theory]
+    [InlineData("afile")]
+    [InlineData("afile/below")]
+    public void AFolderThatCannotBeMadeKeepsEverythingInMemoryAndSaysSoOnce(string relative)
+    {
+        File.WriteAllText(_folder.PathOf("afile"), "x");
+        string data = Path.Combine(_folder.FullPath, relative);
+        var log = new StringWriter();
+
+        using (var world = new World(new WorldOptions { DataDirectory = data, LogWriter = log, WriteSavesImmediately = true }))
+        {
+            using WorldScope scope = world.Enter();
+            SaveGame.Save("Speed", 3f, "Heist");
+            world.Preferences.SetInt("Volume", 2);
+            world.Preferences.Save();
+            Assert.Equal(3f, SaveGame.Load("Speed", "Heist", 0f));
+            Assert.True(SaveGame.FileExists("Heist"));
+            Assert.Equal(2, world.Preferences.GetInt("Volume"));
+            string line = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error).Text;
+            Assert.Contains(Path.GetFullPath(data), line, StringComparison.Ordinal);
+            Assert.Contains("without saving", line, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(["afile"], _folder.FileNames());
+        Assert.Equal("x", File.ReadAllText(_folder.PathOf("afile")));
+    }
+
     /// <summary>Numbers a float cannot hold were never written by the store: they mark the file damaged, not infinity or zero.</summary>
     [Theory]
     [InlineData("float", "1e39", "1e39")]

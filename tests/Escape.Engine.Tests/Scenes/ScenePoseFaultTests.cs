@@ -41,6 +41,8 @@ public sealed class ScenePoseFaultTests
         { "\"rotation\": [720, 45, 1e5]", null },
         { "\"scale\": [-1, 2, 1]", null },
         { "\"scale\": [0.001, 1, 1]", null },
+        { "\"scale\": [1e6, 1, 1]", null },
+
     };
 
     [Theory]

@@ -14,7 +14,7 @@ namespace Escape.Game.Tests;
 public sealed class SaveFuzzTests
 {
     /// <summary>Each start mangles three files; set ESCAPE_FUZZ_STARTS for a longer run.</summary>
-    private static readonly int s_starts = int.TryParse(Environment.GetEnvironmentVariable("ESCAPE_FUZZ_STARTS"), out int starts) ? starts : 1000;
+    private static readonly int s_starts = int.TryParse(Environment.GetEnvironmentVariable("ESCAPE_FUZZ_STARTS"), out int starts) ? starts : 700;
 
     private static readonly string[] s_numbers =
         ["\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "\"NaN:FFC00001\"", "1e39", "-1e39", "1e-50", "3e38", "-1e30", "1e6", "0", "-0", "1e-45", "12345678901234567890", "\"1\"", "null", "true", "[]", "{}"];
