@@ -101,6 +101,7 @@ internal static class DesktopHost
             cardView.Draw(adverts);
         };
         UiInput uiInput = world.Ui.Input;
+        renderer.DrawWorldOverlay = new NavOverlay().Draw;
 
         using FrameStats stats = new();
         GizmoOverlay gizmos = new();

@@ -51,6 +51,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A line drawn at the top left over everything (the F3 timings); null draws none.</summary>
     public NativeText? StatsLine { get; set; }
 
+    /// <summary>Draws debug shapes inside the camera pass, over the scene (the F4 navigation overlay); null draws none.</summary>
+    public Action<World>? DrawWorldOverlay { get; set; }
+
     /// <summary>Draws the paused notice over the frame.</summary>
     public bool Paused { get; set; }
 
@@ -157,6 +160,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawShapes(_frame.Transparent);
             DrawParticles();
             DrawDebug3D?.Invoke(world);
+            DrawWorldOverlay?.Invoke(world);
         }
         finally
         {
