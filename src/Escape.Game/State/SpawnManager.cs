@@ -7,7 +7,7 @@ namespace Escape.Game;
 /// <summary>
 /// Makes a location look as the player left it, once, at the end of the first frame: on a first
 /// visit it records the items' places and moves carried ones into the van; on a return visit it
-/// puts items back where they were left, removes what was opened or dug, and turns the vault.
+/// puts items back where they were left, removes what was opened, broken or dug, and turns the vault.
 /// </summary>
 public sealed class SpawnManager : Component
 {
@@ -70,6 +70,12 @@ public sealed class SpawnManager : Component
         RemoveIfDone(PadLock, nameof(PadLock), Sg.PadLock, file);
         RemoveIfDone(Gravel, nameof(Gravel), Sg.Gravel, file);
         RemoveIfDone(lasergate, nameof(lasergate), Sg.LaserGate, file);
+        // A bar broken open stays broken: the crowbar that did it may be in another location by now.
+        // The bar has no field of its own; it is found by its tag, as the vault is.
+        if (SaveGame.Exists(Sg.WoodBar, file) && GameObject.FindWithTag(Sg.WoodBar) is { } bar)
+        {
+            Destroy(bar);
+        }
         if (SaveGame.Exists(Sg.Vault, file))
         {
             if (GameObject.FindWithTag(Sg.Vault) is { } vault)

@@ -15,8 +15,9 @@ internal sealed class LocationRig : IDisposable
 
     private static readonly float[] s_bearings = Enumerable.Range(0, 16).Select(i => i * 22.5f).ToArray();
 
-    // Closer stands for things in tight corners.
-    private static readonly float[] s_stands = [UseDistance, 0.9f, 0.7f];
+    // Closer stands for things in tight corners; a farther one for things reached into, such as the
+    // van's load from behind its open back.
+    private static readonly float[] s_stands = [UseDistance, 0.9f, 0.7f, 1.5f];
 
     public LocationRig(string scene = "MINE/Demo", Action<GameTestHost>? beforeLoad = null)
     {
@@ -166,6 +167,24 @@ internal sealed class LocationRig : IDisposable
     {
         Take(tool);
         Use(tag, seconds);
+    }
+
+    /// <summary>Aims at the van's map board and uses it.</summary>
+    public void UseVan()
+    {
+        AimAt(Tagged("Map"));
+        PressUse();
+        Host.Step(1);
+    }
+
+    /// <summary>Clicks a destination on the open map and waits for the new location's first frames.</summary>
+    public void TravelBy(string button, string scene)
+    {
+        UiButton target = Hands.Map!.Transform.Find("Board/" + button)!.GameObject.GetComponent<UiButton>()!;
+        Click(target);
+        Host.StepUntil(() => Host.World.ActiveScene.Name == scene, maxFrames: 120);
+        Host.Run(() => Hands.m_UseHeadBob = false);
+        Host.Step(30);
     }
 
     public void Click(UiButton button)
