@@ -28,7 +28,15 @@ internal sealed class LocationRig : IDisposable
         Audio = new SilentAudioOutput();
         Host.World.Sounds.Output = Audio;
         beforeLoad?.Invoke(Host);
-        Load(scene);
+        // A road that already led the player there (the front end, say) is not cut short by a fresh load.
+        if (Host.World.ActiveScene.Name == scene)
+        {
+            Settle();
+        }
+        else
+        {
+            Load(scene);
+        }
     }
 
     public GameTestHost Host { get; }
@@ -56,6 +64,11 @@ internal sealed class LocationRig : IDisposable
     public void Load(string scene)
     {
         Host.LoadScene(scene);
+        Settle();
+    }
+
+    private void Settle()
+    {
         // Without the head bob, which sways the eyes a few centimetres off the line being aimed along.
         Host.Run(() => Hands.m_UseHeadBob = false);
         Host.Step(30);
@@ -139,10 +152,15 @@ internal sealed class LocationRig : IDisposable
         Host.Step(1);
     }
 
-    /// <summary>Walks up to an item and takes it; the take happens at the end of the frame.</summary>
+    /// <summary>Walks up to an item and takes it (the take happens at the end of the frame); one in hand already stays there.</summary>
     public GameObject Take(string tag)
     {
         GameObject item = Tagged(tag);
+        // Already in hand, as when the player arrives holding it.
+        if (Held == item)
+        {
+            return item;
+        }
         AimAt(item);
         PressUse();
         Host.Step(2);

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Escape.Engine;
+using Escape.Testing;
+
+namespace Escape.Game.Tests;
+
+/// <summary>
+/// The whole game, played: New Game in the start menu, the opening, the office, the camp, the office
+/// again and the base along the chain's route, the cure, "Escape Home" and the ending. The hands,
+/// the van and every scene load are the game's own; the player is stood beside each thing in turn
+/// (the walk there is what <see cref="PlayThroughTests"/> checks), packs the van by throwing from
+/// behind it and takes what arrived out of its back. The enemy is left to do as it does.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class WholeGameTests
+{
+    [Fact]
+    public void FromNewGameThroughTheOpeningAndTheThreeLocationsToTheEnding()
+    {
+        using LocationRig rig = new(SceneNames.Office, PlayTheFrontEnd);
+        GameTestHost host = rig.Host;
+        Assert.Equal(1, host.World.ActiveScene.BuildIndex);
+        Chain.Visit? last = null;
+        foreach (Chain.Visit visit in Chain.Route)
+        {
+            string where = $"{visit.Scene} ({Array.IndexOf(Chain.Route, visit) + 1}. visit)";
+            if (last is not null)
+            {
+                Assert.Equal(last.Leave[0], rig.Held?.Tag);
+                foreach (string tag in last.Leave.Skip(1))
+                {
+                    Assert.True(rig.Hands.inventorySaver!.GetColliders().Contains(tag), $"{where}: the {tag} did not arrive in the van");
+                }
+            }
+            foreach (Chain.Step step in visit.Steps)
+            {
+                if (step.Target is null)
+                {
+                    rig.Use(step.Tool, step.Seconds);
+                }
+                else
+                {
+                    rig.UseWith(step.Tool, step.Target, step.Seconds);
+                }
+                Assert.True(host.World.ActiveScene.Name == visit.Scene, $"{where}: after the {step.Tool} the game is in {host.World.ActiveScene.Name}");
+            }
+            Assert.Empty(host.Errors);
+            if (visit.Leave.Length == 0)
+            {
+                break;
+            }
+            for (int i = visit.Leave.Length - 1; i >= 1; i--)
+            {
+                ThrowIntoTheVan(rig, visit.Leave[i], where);
+            }
+            rig.Take(visit.Leave[0]);
+            rig.UseVan();
+            Assert.True(rig.Hands.Map!.ActiveInHierarchy, $"{where}: the van did not open the map");
+            rig.TravelBy(visit.TravelButton, Chain.Route[Array.IndexOf(Chain.Route, visit) + 1].Scene);
+            last = visit;
+        }
+
+        Assert.True(rig.Hands.revive);
+        rig.UseVan();
+        Assert.True(rig.Hands.HomeButton!.interactable, "the home button waits though the friend is cured");
+        rig.Click(rig.Hands.HomeButton);
+        host.StepUntil(() => host.World.ActiveScene.Name == SceneNames.GameOver && !host.World.Fade.IsFading, maxFrames: 300);
+        Assert.Contains(host.World.Objects, o => o.GetComponent<UiText>()?.text == "Credits");
+        Assert.Empty(host.Errors);
+    }
+
+    /// <summary>Boot, the start menu's New Game, and the opening up to its walk into the van.</summary>
+    private static void PlayTheFrontEnd(GameTestHost host)
+    {
+        void WaitForScene(string name, float seconds) =>
+            host.StepUntil(() => host.World.ActiveScene.Name == name && !host.World.Fade.IsFading, maxFrames: (int)(seconds * 60));
+
+        host.LoadScene(SceneNames.Boot);
+        WaitForScene(SceneNames.Start, 5f);
+        UiButton newGame = host.World.Objects.First(o => o.Name == "New Game Button" && o.ActiveInHierarchy).GetComponent<UiButton>()!;
+        host.Input.PointerPosition = newGame.GetComponent<UiRect>()!.Rect.Center;
+        host.Input.Click();
+        host.Step(2);
+        WaitForScene(SceneNames.Opening, 5f);
+        // The opening plays out; handed the controls, the player walks up the path to the van.
+        host.Input.Hold(Key.W);
+        WaitForScene(SceneNames.Office, 30f);
+        host.Input.Release(Key.W);
+    }
+
+    /// <summary>Takes the item, stands a step behind the van's open back looking in, and throws it in.</summary>
+    private static void ThrowIntoTheVan(LocationRig rig, string tag, string where)
+    {
+        rig.Take(tag);
+        Transform back = rig.Hands.inventorySaver!.Transform;
+        rig.Host.Run(() =>
+        {
+            Vector3 into = back.Parent!.Forward;
+            Vector3 behind = back.Position - into * 2.4f;
+            rig.PlayerBody.Position = new Vector3(behind.X, 0.901f, behind.Z);
+            rig.PlayerBody.Rotation = back.Parent.Rotation;
+            rig.Hands.rotation = 10f;
+        });
+        rig.Host.Step(3);
+        rig.Host.Input.Tap(FirstPersonController.DropKey);
+        rig.Host.Step(1);
+        rig.Host.RunFor(2f);
+        Assert.True(rig.Hands.inventorySaver.GetColliders().Contains(tag), $"{where}: the {tag} thrown into the van is at {rig.Tagged(tag).Transform.Position}");
+    }
+}
