@@ -15,7 +15,9 @@ namespace Escape.Desktop;
 /// <c>wait SECONDS</c>, <c>press KEY</c> (one frame), <c>hold KEY</c>, <c>release KEY</c>,
 /// <c>turn DX DY</c> (mouse axes for one frame), <c>goto X Y Z YAW</c> (the player's position and
 /// heading in degrees), <c>click NAME</c> (the active button of that object name),
-/// <c>shot PATH</c> (save this frame as PNG).
+/// <c>shot PATH</c> (save this frame as PNG), <c>scene NAME</c> (wait until that scene is the active
+/// one and no fade is under way, at most <see cref="MaxSceneWaitSeconds"/>: a journey takes as long as
+/// the machine's frames make it).
 /// </remarks>
 internal sealed class SessionScript : IInputSource
 {
@@ -38,6 +40,11 @@ internal sealed class SessionScript : IInputSource
 
     /// <summary>Longest wait one line may ask for, in seconds; a script is a short session, not a way to hang the program.</summary>
     public const float MaxWaitSeconds = 3600f;
+
+    /// <summary>Longest a <c>scene</c> line waits for its scene before it reports the miss and goes on.</summary>
+    public const float MaxSceneWaitSeconds = 300f;
+
+    private double _sceneWaitSince = double.NaN;
 
     /// <summary>Largest coordinate <c>goto</c> accepts, in metres.</summary>
     public const float MaxCoordinate = 100_000f;
@@ -120,6 +127,25 @@ internal sealed class SessionScript : IInputSource
                         error.WriteLine($"script line {c.Line}: could not write {c.Text}");
                     }
                     break;
+                case "scene":
+                    if (world.ActiveScene.Name == c.Text && !world.Fade.IsFading)
+                    {
+                        _sceneWaitSince = double.NaN;
+                        break;
+                    }
+                    if (double.IsNaN(_sceneWaitSince))
+                    {
+                        _sceneWaitSince = world.Clock.UnscaledTime;
+                    }
+                    if (world.Clock.UnscaledTime - _sceneWaitSince >= MaxSceneWaitSeconds)
+                    {
+                        error.WriteLine($"script line {c.Line}: the scene '{c.Text}' did not come within {MaxSceneWaitSeconds} s; going on in '{world.ActiveScene.Name}'");
+                        _sceneWaitSince = double.NaN;
+                        break;
+                    }
+                    // This line again next frame.
+                    _next--;
+                    return;
             }
         }
     }
@@ -189,7 +215,7 @@ internal sealed class SessionScript : IInputSource
             "turn" => new Command(verb, line, Numbers(words, 2, line), default, rest),
             "goto" => new Command(verb, line, Within(Numbers(words, 4, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "press" or "hold" or "release" => new Command(verb, line, [], KeyOf(words, line), rest),
-            "click" or "shot" when rest.Length > 0 => new Command(verb, line, [], default, rest),
+            "click" or "shot" or "scene" when rest.Length > 0 => new Command(verb, line, [], default, rest),
             _ => throw new FormatException($"script line {line}: cannot read '{string.Join(' ', words)}'"),
         };
     }

@@ -23,6 +23,7 @@ public sealed class SessionScriptTests
     [InlineData("press Spacebar", "line 1: 'press Spacebar' needs one key name")]
     [InlineData("hold W S", "line 1: 'hold W S' needs one key name")]
     [InlineData("shot", "line 1: cannot read 'shot'")]
+    [InlineData("scene", "line 1: cannot read 'scene'")]
     public void BadLinesAreRefusedNamingTheLine(string text, string message)
     {
         FormatException e = Assert.Throws<FormatException>(() => SessionScript.Parse(text, new NoInput()));
@@ -68,5 +69,52 @@ public sealed class SessionScriptTests
         Assert.False(frames[^1].W);
         ApproxAssert.Close(new Vector3(1, 0.9f, -2), player.Transform.Position);
         ApproxAssert.Close(Vector3.UnitX, player.Transform.Forward, 1e-3f);
+    }
+
+    [Fact]
+    public void ASceneLineHoldsTheScriptUntilThatSceneIsActiveAndNotFading()
+    {
+        using GameTestHost host = new();
+        host.LoadScene(SceneNames.Sandbox);
+        host.Step(1);
+        SessionScript script = SessionScript.Parse("scene Boot\nshot there.png", new NoInput());
+        List<string> shots = new();
+        StringWriter errors = new();
+        void Frame()
+        {
+            script.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
+            script.Sample(new InputSnapshot());
+            host.Step(1, 0.1f);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            Frame();
+        }
+        Assert.Empty(shots);
+        host.Run(() => host.World.Fade.FadeTo(SceneNames.Boot, Color.Black, 4f));
+        // Held while the fade runs, through the load, until the overlay has cleared.
+        for (int i = 0; i < 30 && shots.Count == 0; i++)
+        {
+            Frame();
+            if (shots.Count > 0)
+            {
+                Assert.Equal(SceneNames.Boot, host.World.ActiveScene.Name);
+                Assert.False(host.World.Fade.IsFading);
+            }
+        }
+        Assert.Equal(["there.png"], shots);
+        Assert.True(script.Finished);
+        Assert.Equal("", errors.ToString());
+
+        // A scene that never comes is given up on after the longest wait, with a line.
+        SessionScript never = SessionScript.Parse("scene Nowhere\nshot late.png", new NoInput());
+        shots.Clear();
+        for (int i = 0; i < 3200 && shots.Count == 0; i++)
+        {
+            never.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
+            host.Step(1, 0.1f);
+        }
+        Assert.Equal(["late.png"], shots);
+        Assert.Contains("the scene 'Nowhere' did not come", errors.ToString(), StringComparison.Ordinal);
     }
 }

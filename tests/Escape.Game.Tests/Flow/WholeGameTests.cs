@@ -14,16 +14,26 @@ namespace Escape.Game.Tests;
 [Collection(GameStateCollection.Name)]
 public sealed class WholeGameTests
 {
+    /// <summary>Set to a file name, the road is also written there as a desktop session script (see the README).</summary>
+    private const string SessionVariable = "ESCAPE_WRITE_SESSION";
+
     [Fact]
     public void FromNewGameThroughTheOpeningAndTheThreeLocationsToTheEnding()
     {
-        using LocationRig rig = new(SceneNames.Office, PlayTheFrontEnd);
+        SessionRecorder session = new(
+            "The whole game, played from New Game to the ending along the chain's route. Written by\n" +
+            "WholeGameTests (set " + SessionVariable + "); play it with the command in the README.");
+        using LocationRig rig = new(SceneNames.Office, host => PlayTheFrontEnd(host, session));
+        rig.Recorder = session;
         GameTestHost host = rig.Host;
         Assert.Equal(1, host.World.ActiveScene.BuildIndex);
         Chain.Visit? last = null;
         foreach (Chain.Visit visit in Chain.Route)
         {
-            string where = $"{visit.Scene} ({Array.IndexOf(Chain.Route, visit) + 1}. visit)";
+            int number = Array.IndexOf(Chain.Route, visit) + 1;
+            string where = $"{visit.Scene} ({number}. visit)";
+            session.Comment($"{number}. {visit.Scene}");
+            session.Shot($"{number}-arrival");
             if (last is not null)
             {
                 Assert.Equal(last.Leave[0], rig.Held?.Tag);
@@ -45,6 +55,7 @@ public sealed class WholeGameTests
                 Assert.True(host.World.ActiveScene.Name == visit.Scene, $"{where}: after the {step.Tool} the game is in {host.World.ActiveScene.Name}");
             }
             Assert.Empty(host.Errors);
+            session.Shot($"{number}-done");
             if (visit.Leave.Length == 0)
             {
                 break;
@@ -56,6 +67,7 @@ public sealed class WholeGameTests
             rig.Take(visit.Leave[0]);
             rig.UseVan();
             Assert.True(rig.Hands.Map!.ActiveInHierarchy, $"{where}: the van did not open the map");
+            session.Shot($"{number}-map");
             rig.TravelBy(visit.TravelButton, Chain.Route[Array.IndexOf(Chain.Route, visit) + 1].Scene);
             last = visit;
         }
@@ -63,20 +75,38 @@ public sealed class WholeGameTests
         Assert.True(rig.Hands.revive);
         rig.UseVan();
         Assert.True(rig.Hands.HomeButton!.interactable, "the home button waits though the friend is cured");
+        session.Shot("5-home");
         rig.Click(rig.Hands.HomeButton);
+        session.Scene(SceneNames.GameOver);
+        session.Wait(1f);
+        session.Shot("6-ending");
         host.StepUntil(() => host.World.ActiveScene.Name == SceneNames.GameOver && !host.World.Fade.IsFading, maxFrames: 300);
         Assert.Contains(host.World.Objects, o => o.GetComponent<UiText>()?.text == "Credits");
         Assert.Empty(host.Errors);
+        if (Environment.GetEnvironmentVariable(SessionVariable) is { Length: > 0 } path)
+        {
+            File.WriteAllText(path, session.ToString());
+        }
     }
 
     /// <summary>Boot, the start menu's New Game, and the opening up to its walk into the van.</summary>
-    private static void PlayTheFrontEnd(GameTestHost host)
+    private static void PlayTheFrontEnd(GameTestHost host, SessionRecorder session)
     {
-        void WaitForScene(string name, float seconds) =>
+        void WaitForScene(string name, float seconds)
+        {
             host.StepUntil(() => host.World.ActiveScene.Name == name && !host.World.Fade.IsFading, maxFrames: (int)(seconds * 60));
+            session.Scene(name);
+            session.Wait(1f);
+        }
 
+        session.Comment("The boot scene, the start menu, New Game, the opening and the walk to the van.");
         host.LoadScene(SceneNames.Boot);
         WaitForScene(SceneNames.Start, 5f);
+        session.Shot("0-start-menu");
+        // On the desktop's first start the consent card comes first (the test host asks nobody).
+        session.Click("Close Button");
+        session.Wait(1f);
+        session.Click("New Game Button");
         UiButton newGame = host.World.Objects.First(o => o.Name == "New Game Button" && o.ActiveInHierarchy).GetComponent<UiButton>()!;
         host.Input.PointerPosition = newGame.GetComponent<UiRect>()!.Rect.Center;
         host.Input.Click();
@@ -84,8 +114,11 @@ public sealed class WholeGameTests
         WaitForScene(SceneNames.Opening, 5f);
         // The opening plays out; handed the controls, the player walks up the path to the van.
         host.Input.Hold(Key.W);
+        session.Hold("W");
         WaitForScene(SceneNames.Office, 30f);
         host.Input.Release(Key.W);
+        session.Release("W");
+        session.Level();
     }
 
     /// <summary>Takes the item, stands a step behind the van's open back looking in, and throws it in.</summary>
@@ -100,11 +133,16 @@ public sealed class WholeGameTests
             rig.PlayerBody.Position = new Vector3(behind.X, 0.901f, behind.Z);
             rig.PlayerBody.Rotation = back.Parent.Rotation;
             rig.Hands.rotation = 10f;
+            Transform camera = rig.Hands.m_Camera!.Transform;
+            camera.LocalEulerAngles = camera.LocalEulerAngles with { X = -10f };
+            rig.Recorder?.Stand(rig.PlayerBody.Position, MathF.Atan2(into.X, into.Z) * MathX.Rad2Deg, 10f);
         });
         rig.Host.Step(3);
         rig.Host.Input.Tap(FirstPersonController.DropKey);
+        rig.Recorder?.Press("Q");
         rig.Host.Step(1);
         rig.Host.RunFor(2f);
+        rig.Recorder?.Wait(2f);
         Assert.True(rig.Hands.inventorySaver.GetColliders().Contains(tag), $"{where}: the {tag} thrown into the van is at {rig.Tagged(tag).Transform.Position}");
     }
 }

@@ -41,6 +41,9 @@ internal sealed class LocationRig : IDisposable
 
     public GameTestHost Host { get; }
 
+    /// <summary>When set, what the player does here is written down as a desktop session.</summary>
+    public SessionRecorder? Recorder { get; set; }
+
     public SilentAudioOutput Audio { get; }
 
     public FirstPersonController Hands => Host.World.FindWithTag(ActorTags.Player)!.GetComponent<FirstPersonController>()!;
@@ -130,6 +133,7 @@ internal sealed class LocationRig : IDisposable
                 bool inReach = (reach ?? 0f) <= FirstPersonController.Reach;
                 if (targeted == inReach || !FirstPersonController.RecognisedTags.Contains(target.Tag))
                 {
+                    Recorder?.Stand(PlayerBody.Position, _yaw, Hands.rotation);
                     return;
                 }
                 _lastProblem += $"\n stood at {PlayerBody.Position} but the hands found {Hands.interactedObject?.Name ?? "nothing"}";
@@ -141,6 +145,7 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Points the view straight up, at nothing.</summary>
     public void LookAway()
     {
+        Recorder?.Pitch(85f);
         Host.Run(() => SetPitch(85f));
         Host.Step(2);
     }
@@ -148,6 +153,7 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Presses Space for one frame.</summary>
     public void PressUse()
     {
+        Recorder?.Press("Space");
         Host.Input.Tap(Key.Space);
         Host.Step(1);
     }
@@ -164,6 +170,7 @@ internal sealed class LocationRig : IDisposable
         AimAt(item);
         PressUse();
         Host.Step(2);
+        Recorder?.Wait(0.3f);
         if (Held != item)
         {
             throw new InvalidOperationException(
@@ -178,6 +185,7 @@ internal sealed class LocationRig : IDisposable
         AimAt(Tagged(tag));
         PressUse();
         Host.RunFor(seconds);
+        Recorder?.Wait(seconds);
     }
 
     /// <summary>Takes the tool, then uses the target with it for that long.</summary>
@@ -193,6 +201,7 @@ internal sealed class LocationRig : IDisposable
         AimAt(Tagged("Map"));
         PressUse();
         Host.Step(1);
+        Recorder?.Wait(0.5f);
     }
 
     /// <summary>Clicks a destination on the open map and waits for the new location's first frames.</summary>
@@ -203,10 +212,15 @@ internal sealed class LocationRig : IDisposable
         Host.StepUntil(() => Host.World.ActiveScene.Name == scene, maxFrames: 120);
         Host.Run(() => Hands.m_UseHeadBob = false);
         Host.Step(30);
+        // The fade out and in, the load and the first frames; the new player looks level.
+        Recorder?.Scene(scene);
+        Recorder?.Wait(1f);
+        Recorder?.Level();
     }
 
     public void Click(UiButton button)
     {
+        Recorder?.Click(button.GameObject.Name);
         Host.Input.PointerPosition = button.GetComponent<UiRect>()!.Rect.Center;
         Host.Input.Click();
         // Down in one frame, up in the next: the click lands on the second.
@@ -296,6 +310,9 @@ internal sealed class LocationRig : IDisposable
 
     private string _lastProblem = "";
 
+    // The heading of the last stand, in degrees about the vertical.
+    private float _yaw;
+
     /// <summary>The capsule with its skin fits here, so the controller will not push the player aside.</summary>
     private bool RoomToStand(Vector3 body)
     {
@@ -332,6 +349,7 @@ internal sealed class LocationRig : IDisposable
         // The head bob of the last steps would shift the eyes off the line being aimed along.
         Hands.m_Camera!.Transform.LocalPosition = Hands.m_OriginalCameraPosition;
         float yaw = MathF.Atan2(look.X, look.Z) * MathX.Rad2Deg;
+        _yaw = yaw;
         PlayerBody.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
         float flat = MathF.Sqrt(look.X * look.X + look.Z * look.Z);
         SetPitch(MathF.Atan2(look.Y, flat) * MathX.Rad2Deg);
