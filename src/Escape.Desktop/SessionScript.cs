@@ -14,7 +14,8 @@ namespace Escape.Desktop;
 /// Commands (<c>#</c> starts a comment):
 /// <c>wait SECONDS</c>, <c>press KEY</c> (one frame), <c>hold KEY</c>, <c>release KEY</c>,
 /// <c>turn DX DY</c> (mouse axes for one frame), <c>goto X Y Z YAW</c> (the player's position and
-/// heading in degrees), <c>click NAME</c> (the active button of that object name),
+/// heading in degrees), <c>aim X Y Z</c> (turn the player and the view so the crosshair lies on that
+/// point), <c>click NAME</c> (the active button of that object name),
 /// <c>shot PATH</c> (save this frame as PNG), <c>scene NAME</c> (wait until that scene is the active
 /// one and no fade is under way, at most <see cref="MaxSceneWaitSeconds"/>: a journey takes as long as
 /// the machine's frames make it).
@@ -115,6 +116,9 @@ internal sealed class SessionScript : IInputSource
                 case "goto":
                     Move(world, c.Numbers);
                     break;
+                case "aim":
+                    Aim(world, c.Numbers);
+                    break;
                 case "click":
                     if (!Click(world, c.Text))
                     {
@@ -188,6 +192,12 @@ internal sealed class SessionScript : IInputSource
         player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, n[3] * MathX.Deg2Rad);
     }
 
+    private static void Aim(World world, float[] n)
+    {
+        using WorldScope scope = world.Enter();
+        world.FindWithTag(ActorTags.Player)?.GetComponent<FirstPersonController>()?.LookAt(new Vector3(n[0], n[1], n[2]));
+    }
+
     private bool Click(World world, string name)
     {
         using WorldScope scope = world.Enter();
@@ -214,6 +224,7 @@ internal sealed class SessionScript : IInputSource
             "wait" => new Command(verb, line, Within(Numbers(words, 1, line), 0f, MaxWaitSeconds, words, line), default, rest),
             "turn" => new Command(verb, line, Numbers(words, 2, line), default, rest),
             "goto" => new Command(verb, line, Within(Numbers(words, 4, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
+            "aim" => new Command(verb, line, Within(Numbers(words, 3, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "press" or "hold" or "release" => new Command(verb, line, [], KeyOf(words, line), rest),
             "click" or "shot" or "scene" when rest.Length > 0 => new Command(verb, line, [], default, rest),
             _ => throw new FormatException($"script line {line}: cannot read '{string.Join(' ', words)}'"),

@@ -24,6 +24,7 @@ public sealed class SessionScriptTests
     [InlineData("hold W S", "line 1: 'hold W S' needs one key name")]
     [InlineData("shot", "line 1: cannot read 'shot'")]
     [InlineData("scene", "line 1: cannot read 'scene'")]
+    [InlineData("aim 1 2", "line 1: 'aim' takes 3 number(s)")]
     public void BadLinesAreRefusedNamingTheLine(string text, string message)
     {
         FormatException e = Assert.Throws<FormatException>(() => SessionScript.Parse(text, new NoInput()));
@@ -116,5 +117,24 @@ public sealed class SessionScriptTests
         }
         Assert.Equal(["late.png"], shots);
         Assert.Contains("the scene 'Nowhere' did not come", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AimTurnsThePlayerAndTheViewOntoThePointFromWhereverTheyWere()
+    {
+        using GameTestHost host = new();
+        host.LoadScene(SceneNames.Sandbox);
+        host.Step(2);
+        GameObject player = host.Run(() => host.World.FindWithTag(ActorTags.Player)!);
+        Camera camera = host.Run(() => Camera.Main!);
+        foreach (Vector3 point in new[] { new Vector3(3f, 0.2f, 4f), new Vector3(-2f, 2.5f, -6f) })
+        {
+            SessionScript script = SessionScript.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"aim {point.X} {point.Y} {point.Z}"), new NoInput());
+            script.BeforeFrame(host.World, _ => true, TextWriter.Null);
+            host.Step(3);
+            Vector3 eye = camera.Transform.Position;
+            Vector3 wanted = Vector3.Normalize(point - eye);
+            Assert.True(Vector3.Dot(camera.Transform.Forward, wanted) > 0.9995f, $"looking along {camera.Transform.Forward}, the point lies along {wanted}");
+        }
     }
 }

@@ -118,7 +118,6 @@ public sealed class WholeGameTests
         WaitForScene(SceneNames.Office, 30f);
         host.Input.Release(Key.W);
         session.Release("W");
-        session.Level();
     }
 
     /// <summary>Takes the item, stands a step behind the van's open back looking in, and throws it in.</summary>
@@ -135,7 +134,7 @@ public sealed class WholeGameTests
             rig.Hands.rotation = 10f;
             Transform camera = rig.Hands.m_Camera!.Transform;
             camera.LocalEulerAngles = camera.LocalEulerAngles with { X = -10f };
-            rig.Recorder?.Stand(rig.PlayerBody.Position, MathF.Atan2(into.X, into.Z) * MathX.Rad2Deg, 10f);
+            rig.Recorder?.Stand(rig.PlayerBody.Position, MathF.Atan2(into.X, into.Z) * MathX.Rad2Deg, camera.Position + camera.Forward * 3f);
         });
         rig.Host.Step(3);
         rig.Host.Input.Tap(FirstPersonController.DropKey);

@@ -133,7 +133,7 @@ internal sealed class LocationRig : IDisposable
                 bool inReach = (reach ?? 0f) <= FirstPersonController.Reach;
                 if (targeted == inReach || !FirstPersonController.RecognisedTags.Contains(target.Tag))
                 {
-                    Recorder?.Stand(PlayerBody.Position, _yaw, Hands.rotation);
+                    Recorder?.Stand(PlayerBody.Position, _yaw, centre);
                     return;
                 }
                 _lastProblem += $"\n stood at {PlayerBody.Position} but the hands found {Hands.interactedObject?.Name ?? "nothing"}";
@@ -145,7 +145,7 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Points the view straight up, at nothing.</summary>
     public void LookAway()
     {
-        Recorder?.Pitch(85f);
+        Recorder?.Aim(Host.Run(() => Hands.m_Camera!.Transform.Position) + new Vector3(0f, 10f, 0.1f));
         Host.Run(() => SetPitch(85f));
         Host.Step(2);
     }
@@ -215,7 +215,6 @@ internal sealed class LocationRig : IDisposable
         // The fade out and in, the load and the first frames; the new player looks level.
         Recorder?.Scene(scene);
         Recorder?.Wait(1f);
-        Recorder?.Level();
     }
 
     public void Click(UiButton button)

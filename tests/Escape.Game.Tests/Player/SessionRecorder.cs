@@ -6,16 +6,12 @@ namespace Escape.Game.Tests;
 
 /// <summary>
 /// Writes down what a rig's player does as a desktop session script (the desktop's <c>--script</c>):
-/// each stand as a <c>goto</c> and a relative <c>turn</c> of the pitch, each key, click, wait and
+/// each stand as a <c>goto</c> and an <c>aim</c> at what is used there, each key, click, wait and
 /// screenshot, so the desktop can play the same road in its real window.
 /// </summary>
 internal sealed class SessionRecorder
 {
-    // Degrees of pitch per unit of "Mouse Y": the player template's mouse sensitivity.
-    private const float DegreesPerMouseUnit = 1.5f;
-
     private readonly StringBuilder _text = new();
-    private float _pitch;
 
     public SessionRecorder(string heading)
     {
@@ -25,27 +21,21 @@ internal sealed class SessionRecorder
         }
     }
 
-    /// <summary>The player's pitch, in degrees up, when a new location starts: the camera looks level.</summary>
-    public void Level() => _pitch = 0f;
-
     public void Comment(string text) => _text.Append("# ").AppendLine(text);
 
-    public void Stand(Vector3 body, float yaw, float pitch)
+    /// <summary>Stands the player there and, once it has settled, aims the crosshair at the point.</summary>
+    public void Stand(Vector3 body, float yaw, Vector3 aim)
     {
         _text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"goto {body.X:0.###} {body.Y:0.###} {body.Z:0.###} {yaw:0.##}"));
-        Pitch(pitch);
+        // The player is set a millimetre above the floor: the landing dip of the view is over first.
+        Wait(0.5f);
+        Aim(aim);
         Wait(0.3f);
     }
 
-    public void Pitch(float pitch)
-    {
-        float units = (pitch - _pitch) / DegreesPerMouseUnit;
-        if (MathF.Abs(units) > 1e-3f)
-        {
-            _text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"turn 0 {units:0.###}"));
-        }
-        _pitch = pitch;
-    }
+    /// <summary>Aims from wherever the camera is, so a few millimetres of settling do not move the target off the crosshair.</summary>
+    public void Aim(Vector3 point) =>
+        _text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"aim {point.X:0.####} {point.Y:0.####} {point.Z:0.####}"));
 
     public void Press(string key) => _text.Append("press ").AppendLine(key);
 
