@@ -29,6 +29,13 @@ public sealed class SpawnManager : Component
     [SceneField] internal GameObject? lasergate;
     [SceneField] internal GameObject? Antitode;
 
+    // Across the van from its drop point, in metres, for the first, second... item moved there in one
+    // restore: items put at one point overlap, and the physics throws overlapping bodies apart, some
+    // out of the van. The load space is 1.84 m across.
+    private static readonly float[] s_vanSpread = [0f, -0.45f, 0.45f, -0.225f, 0.225f, -0.675f, 0.675f, 0f];
+
+    private int _movedToVan;
+
     protected override void Start() => StartRoutine(Spawn());
 
     private IEnumerator Spawn()
@@ -41,6 +48,7 @@ public sealed class SpawnManager : Component
     /// <summary>Restores the location from its save file.</summary>
     internal void Spawner()
     {
+        _movedToVan = 0;
         string file = Sg.GetSceneFile();
         if (SaveGame.Exists("Loaded", file))
         {
@@ -166,7 +174,9 @@ public sealed class SpawnManager : Component
     {
         if (Present(item, field) && Present(VanSpawn, nameof(VanSpawn)))
         {
-            item!.Transform.Position = VanSpawn!.Transform.Position;
+            Transform drop = VanSpawn!.Transform;
+            item!.Transform.Position = drop.Position + drop.Right * s_vanSpread[_movedToVan % s_vanSpread.Length];
+            _movedToVan++;
         }
     }
 

@@ -98,8 +98,9 @@ public sealed class SpawnManagerTests : IDisposable
         Save(Sg.Shovel, new Vector3(0, 0, -1), Sg.InventoryFile);
         Save(Sg.Maps, Sg.Maps, Sg.InventoryFile);
         Visit();
+        // The first at the drop point, the next beside it across the van, not inside the first.
         Assert.Equal(s_van, At("Gold Key"));
-        Assert.Equal(s_van, At("Shovel"));
+        Assert.Equal(s_van + new Vector3(-0.45f, 0f, 0f), At("Shovel"));
         Assert.Equal(Home(Sg.Crowbar), At("Crowbar"));
         Assert.Equal(Home(Sg.GoldKey), _host.Run(() => SaveGame.Load(Sg.GoldKey, "Heist", Vector3.Zero)));
         // The map is only removed on a return visit.
