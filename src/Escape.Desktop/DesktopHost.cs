@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Escape.Engine;
+using Escape.Game;
 using Raylib_cs;
 
 namespace Escape.Desktop;
@@ -75,8 +76,23 @@ internal static class DesktopHost
             ScreenHeight = Raylib.GetScreenHeight(),
         });
         SoundManager.Of(world).Output = audio;
+        GameSettings settings = GameSettings.Load(world.Saves);
+        // The touch layout chosen in the settings takes effect from the next start, as --touch does.
+        bool touch = options.Touch || settings.TouchLayout;
         DisplayFlags flags = DisplayFlags.For(world);
-        flags.TouchControls = options.Touch;
+        flags.TouchControls = touch;
+        WindowSettings window = new();
+        void Apply()
+        {
+            using WorldScope scope = world.Enter();
+            settings.ApplyTo(world);
+            window.Apply(settings);
+            input.Keys = KeyMap.For(settings.Bindings);
+        }
+        SettingsPanel settingsPanel = new(world, settings, Apply);
+        world.SettingsPanel = settingsPanel;
+        PauseMenu pause = new(world, settingsPanel, pauseOnFocusLoss: options.Frames is null && script is null);
+        Apply();
 
         if (!SceneData.TryStart(world, options.Scene, out string? problem))
         {
@@ -85,17 +101,15 @@ internal static class DesktopHost
         }
 
         using UiPainter ui = new();
-        using AdvertCardView cardView = new();
-        AdvertCard adverts = card!;
         renderer.DrawUi = w =>
         {
+            BrightnessVeil.Draw(settings.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(w);
-            cardView.Draw(adverts);
         };
         UiInput uiInput = UiSystem.For(world).Input;
 
         using FrameStats stats = new();
-        PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null && script is null, lookWithMouse: !options.Touch);
+        PointerCapture capture = new(lookWithMouse: !touch);
         int frames = 0;
         int appliedFrameRate = 0;
         long last = Stopwatch.GetTimestamp();
@@ -108,10 +122,13 @@ internal static class DesktopHost
                 Raylib.SetTargetFPS(frameRate);
                 appliedFrameRate = frameRate;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             {
-                // Borderless fullscreen keeps the desktop's video mode, so switching is instant and safe.
-                Raylib.ToggleBorderlessWindowed();
+                // F11 keeps the desktop's video mode (borderless), Alt+Enter takes the screen (fullscreen).
+                string target = alt ? WindowModes.Fullscreen : WindowModes.Borderless;
+                settings.Set(SettingsTable.WindowMode, WindowSettings.Toggled(settings.WindowMode, target));
+                Apply();
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
@@ -119,44 +136,28 @@ internal static class DesktopHost
             }
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
-            // The advert card frees the pointer for its buttons.
-            capture.Update(Raylib.IsWindowFocused(), Raylib.IsKeyPressed(KeyboardKey.Escape), clicked, flags.UiWantsPointer || adverts.IsShowing);
+            bool focused = Raylib.IsWindowFocused();
+            pause.BeforeFrame(focused);
+            capture.Update(focused, pause.Paused, flags.UiWantsPointer);
             ApplyCapture(capture, input, flags, uiInput);
 
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
-            if (adverts.IsShowing)
-            {
-                // The game stands still under the card, which counts down in real time.
-                ShowAdvert(adverts, delta);
-                using WorldScope scope = world.Enter();
-                renderer.Render(world);
-                frames++;
-                continue;
-            }
-
-            renderer.Paused = capture.Paused;
-            if (capture.Paused)
-            {
-                // The world stands still, but the window must still be drawn and its events read.
-                using WorldScope scope = world.Enter();
-                renderer.Render(world);
-                continue;
-            }
-
             script?.BeforeFrame(world, shot => renderer.RenderAndSave(world, shot), error);
-            world.Step(delta);
-            stats.Record(world.Timings);
+            // While paused the world's time stands still; it is still drawn and its menus still take the pointer.
+            if (pause.Step(delta))
+            {
+                stats.Record(world.Timings);
+            }
+            pause.AfterFrame(PressedKey());
             frames++;
         }
 
         if (options.ScreenshotPath is { } path)
         {
             renderer.StatsLine = null;
-            renderer.Paused = false;
             if (!renderer.RenderAndSave(world, path))
             {
                 error.WriteLine($"error: could not write the screenshot to {Path.GetFullPath(path)}");
@@ -177,6 +178,19 @@ internal static class DesktopHost
         {
             card.Close();
         }
+    }
+
+    // The first key of this frame that the engine knows, as printed on the keyboard (before any binding).
+    private static Key PressedKey()
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.FromRaylib((KeyboardKey)code) is var key && key != Key.None)
+            {
+                return key;
+            }
+        }
+        return Key.None;
     }
 
     private static void ApplyCapture(PointerCapture capture, RaylibInput input, DisplayFlags flags, UiInput uiInput)

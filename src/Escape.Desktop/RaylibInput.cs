@@ -23,6 +23,9 @@ internal sealed class RaylibInput : IInputSource
     /// <param name="alwaysReportMovement">Report pointer movement even while the mouse is free (touch controls).</param>
     public RaylibInput(bool alwaysReportMovement) => _alwaysReportMovement = alwaysReportMovement;
 
+    /// <summary>Which raylib key is read for each engine key (see <see cref="KeyMap.For"/>); every key reads itself at first.</summary>
+    public (Key Key, KeyboardKey Raylib)[] Keys { get; set; } = KeyMap.Pairs;
+
     /// <summary>Whether the host holds the mouse captured; set by the host each frame.</summary>
     public bool Captured { get; set; }
 
@@ -31,9 +34,9 @@ internal sealed class RaylibInput : IInputSource
 
     public void Sample(InputSnapshot snapshot)
     {
-        foreach ((Key key, KeyboardKey raylibKey) in KeyMap.Pairs)
+        foreach ((Key key, KeyboardKey raylibKey) in Keys)
         {
-            snapshot.SetKey(key, Raylib.IsKeyDown(raylibKey));
+            snapshot.SetKey(key, raylibKey != KeyboardKey.Null && Raylib.IsKeyDown(raylibKey));
         }
         for (int i = 0; i < s_buttons.Length; i++)
         {

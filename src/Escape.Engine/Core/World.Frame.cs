@@ -69,17 +69,7 @@ public sealed partial class World
         Fade.Advance(unscaled);
         long t5 = Stopwatch.GetTimestamp();
 
-        if (Renderer is not null)
-        {
-            try
-            {
-                Renderer.Render(this);
-            }
-            catch (Exception e)
-            {
-                Log.Error(HookErrors.Format("renderer", e));
-            }
-        }
+        Draw();
         long t6 = Stopwatch.GetTimestamp();
 
         Routines.ResumeEndOfFramePhase();
@@ -96,6 +86,50 @@ public sealed partial class World
         Timings.Draw = (t6 - t5) * s_tickToMs;
         Timings.EndOfFrame = (t7 - t6) * s_tickToMs;
         Timings.Total = (t7 - t0) * s_tickToMs;
+    }
+
+    /// <summary>
+    /// Runs a frame in which game time stands still, for a host's pause: input is sampled and routed to
+    /// the UI, the world is drawn and pending destroys are done, but no starts, fixed steps, updates,
+    /// routines or fades run, and only the unscaled clock moves.
+    /// </summary>
+    public void StepPaused(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using WorldScope scope = Enter();
+        InFrame = true;
+        try
+        {
+            float unscaled = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, Clock.MaximumDeltaTime);
+            Clock.UnscaledDeltaTime = unscaled;
+            Clock.FrameDeltaTime = 0f;
+            Clock.UnscaledTimeDouble += unscaled;
+            Input.BeginFrame(unscaled);
+            UiSystem.BeginFrame(this);
+            Draw();
+            ProcessDestroys();
+            Clock.FrameCount++;
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void Draw()
+    {
+        if (Renderer is null)
+        {
+            return;
+        }
+        try
+        {
+            Renderer.Render(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error(HookErrors.Format("renderer", e));
+        }
     }
 
     private void RunFixedSteps(float scaledDelta)

@@ -72,6 +72,9 @@ public sealed partial class World : IDisposable
 
     public FadeService Fade { get; }
 
+    /// <summary>The platform's settings panel, set by the host that has one; null where there is none.</summary>
+    public ISettingsPanel? SettingsPanel { get; set; }
+
     /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
     public IAdvertService Adverts { get; set; }
 
