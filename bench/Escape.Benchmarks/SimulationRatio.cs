@@ -13,7 +13,8 @@ namespace Escape.Benchmarks;
 /// <remarks>
 /// Each frame is one fixed step; the engine's figure is the frame's timed physics phase (<see cref="FrameTimings.Physics"/>:
 /// pose sync, forces, the Jitter step, write-back, triggers, contacts, hooks), the bare figure a stopwatch around the
-/// bare world's step. Per run, each is the mean over the measured frames; the table gives the median of the runs.
+/// bare world's step. Per run, each is the mean over the measured frames; the table gives the median of the runs, and
+/// the median of each run's own ratio.
 /// </remarks>
 public static class SimulationRatio
 {
@@ -22,6 +23,7 @@ public static class SimulationRatio
     private const float StepTime = 0.02f;
     private const int WarmUpFrames = 300;
     private const int LockstepWarmUp = 200;
+    private const int TierUpPause = 300;
 
     private static readonly string[] s_locations = ["MINE/Demo", "Campu", "MINE/military scene"];
 
@@ -53,8 +55,11 @@ public static class SimulationRatio
             }
         }
 
-        Console.WriteLine($"{frames} steps of {StepTime} s per run, {runs} runs, median of the runs' means; ms per step");
+        Console.WriteLine($"{frames} steps of {StepTime} s per run, {runs} runs; ms per step (median of the runs' means) and the median of the runs' ratios");
         Console.WriteLine($"{"case",-36} {"bodies",7} {"asleep",7} {"engine",9} {"bare",9} {"ratio",7}");
+        // One unprinted case first, so the runtime's tiered compiler has finished with the physics code before any figure
+        // (measured without it, whichever case came first read some 15 % slower than it does later in the run).
+        Measure(s_locations[0], 0, frames, runs, print: false);
         List<double> ratios = new();
         foreach (string scene in s_locations)
         {
@@ -65,7 +70,7 @@ public static class SimulationRatio
         return 0;
     }
 
-    private static double Measure(string scene, int props, int frames, int runs)
+    private static double Measure(string scene, int props, int frames, int runs, bool print = true)
     {
         using FrameWorld world = new(scene);
         if (props > 0)
@@ -76,17 +81,27 @@ public static class SimulationRatio
         using BareJitterMirror bare = new(world.World.Physics);
         double[] engineRuns = new double[runs];
         double[] bareRuns = new double[runs];
+        double[] ratioRuns = new double[runs];
+        Lockstep(world, bare, LockstepWarmUp, out _, out _);
+        // The background compiler finishes what the warm-up made hot (loading a scene compiles new code).
+        Thread.Sleep(TierUpPause);
         Lockstep(world, bare, LockstepWarmUp, out _, out _);
         for (int run = 0; run < runs; run++)
         {
             Lockstep(world, bare, frames, out double engineMs, out double bareMs);
             engineRuns[run] = engineMs / frames;
             bareRuns[run] = bareMs / frames;
+            ratioRuns[run] = engineMs / bareMs;
         }
         int errors = world.World.Log.Entries.Count(e => e.Level == LogLevel.Error);
         double engine = Median(engineRuns);
         double bareStep = Median(bareRuns);
-        double ratio = engine / bareStep;
+        // Both worlds share each run's slow spells, so each run's own ratio is steadier than a ratio of medians.
+        double ratio = Median(ratioRuns);
+        if (!print)
+        {
+            return ratio;
+        }
         string name = props > 0 ? $"{scene} + {props} sleeping props" : scene;
         Console.WriteLine($"{name,-36} {bare.BodyCount,7} {Asleep(world.World),7} {engine,9:0.0000} {bareStep,9:0.0000} {ratio,6:0.00}x"
             + (errors > 0 ? $"  ({errors} errors logged)" : string.Empty));

@@ -16,12 +16,21 @@ internal static class DesktopHost
     public const int DefaultFrameRate = 60;
 
     /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
-    public static int Run(DesktopOptions options, TextWriter error)
+    public static int Run(DesktopOptions options, StartPlan plan, TextWriter error)
     {
         // Missing content is found before a window flashes up.
         if (!SceneData.TryOpen(out ISceneSource? scenes, out string? contentProblem))
         {
             error.WriteLine("error: " + contentProblem);
+            return ExitCodes.CannotStart;
+        }
+        try
+        {
+            _ = Escape.Game.BuildSettings.Shared;
+        }
+        catch (Exception e) when (e.GetBaseException() is SceneDataException or DirectoryNotFoundException)
+        {
+            error.WriteLine("error: " + e.GetBaseException().Message);
             return ExitCodes.CannotStart;
         }
         if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
@@ -39,29 +48,25 @@ internal static class DesktopHost
             }
             // Without a sound device this is a silent stand-in, and the game runs on.
             using IAudioOutput audio = RaylibAudioOutput.TryCreate(error.WriteLine);
-            return RunWorld(options, scenes, renderer, audio, error);
+            return RunWorld(options, plan, scenes, renderer, audio, error);
         }
         finally
         {
             GameWindow.Close();
+            if (plan.SavesDiscarded)
+            {
+                DeleteThrowaway(plan.DataDirectory);
+            }
         }
     }
 
-    private static int RunWorld(DesktopOptions options, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
+    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
     {
         RaylibInput input = new(alwaysReportMovement: options.Touch);
-        SessionScript? script = null;
-        if (options.ScriptPath is { } scriptPath)
+        SessionScript? script = plan.Script;
+        if (script is not null)
         {
-            try
-            {
-                script = SessionScript.Parse(File.ReadAllText(scriptPath), input);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                error.WriteLine($"error: {scriptPath}: {e.Message}");
-                return ExitCodes.CannotStart;
-            }
+            script.Inner = input;
         }
         AdvertCard? card = null;
         using World world = new(new WorldOptions
@@ -71,15 +76,19 @@ internal static class DesktopHost
             Renderer = renderer,
             Scenes = scenes,
             Clips = Escape.Game.GameClips.Library,
-            DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
+            AudioOutput = audio,
+            TouchControls = options.Touch,
+            DataDirectory = plan.DataDirectory,
+            Links = _ => new DesktopLinkOpener(),
+            Clipboard = _ => new RaylibClipboard(),
+            Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        SoundManager.Of(world).Output = audio;
         GameSettings settings = GameSettings.Load(world.Saves);
         // The touch layout chosen in the settings takes effect from the next start, as --touch does.
         bool touch = options.Touch || settings.TouchLayout;
-        DisplayFlags flags = DisplayFlags.For(world);
+        DisplayFlags flags = world.Display;
         flags.TouchControls = touch;
         WindowSettings window = new();
         void Apply()
@@ -101,14 +110,19 @@ internal static class DesktopHost
         }
 
         using UiPainter ui = new();
+        using AdvertCardView cardView = new();
+        AdvertCard adverts = card!;
         renderer.DrawUi = w =>
         {
             BrightnessVeil.Draw(settings.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(w);
+            cardView.Draw(adverts);
         };
-        UiInput uiInput = UiSystem.For(world).Input;
+        UiInput uiInput = world.Ui.Input;
+        renderer.DrawWorldOverlay = new NavOverlay().Draw;
 
         using FrameStats stats = new();
+        GizmoOverlay gizmos = new();
         PointerCapture capture = new(lookWithMouse: !touch);
         int frames = 0;
         int appliedFrameRate = 0;
@@ -133,17 +147,30 @@ internal static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 renderer.StatsLine = renderer.StatsLine is null ? stats.Text : null;
+                // The scene's markers belong to the same overlay as the timings.
+                renderer.DrawDebug3D = renderer.StatsLine is null ? null : gizmos.Draw;
             }
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             bool focused = Raylib.IsWindowFocused();
             pause.BeforeFrame(focused);
-            capture.Update(focused, pause.Paused, flags.UiWantsPointer);
+            // The advert card frees the pointer for its buttons.
+            capture.Update(focused, pause.Paused, flags.UiWantsPointer || adverts.IsShowing);
             ApplyCapture(capture, input, flags, uiInput);
 
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
+
+            if (adverts.IsShowing)
+            {
+                // The game stands still under the card, which counts down in real time.
+                ShowAdvert(adverts, delta);
+                using WorldScope scope = world.Enter();
+                renderer.Render(world);
+                frames++;
+                continue;
+            }
 
             script?.BeforeFrame(world, shot => renderer.RenderAndSave(world, shot), error);
             // While paused the world's time stands still; it is still drawn and its menus still take the pointer.
@@ -165,6 +192,18 @@ internal static class DesktopHost
             }
         }
         return ExitCodes.Success;
+    }
+
+    private static void DeleteThrowaway(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover folder in the temporary folder harms nothing.
+        }
     }
 
     private static void ShowAdvert(AdvertCard card, float delta)

@@ -46,11 +46,14 @@ public sealed class SandboxSceneTests
     }
 
     [Fact]
-    public void WithoutASceneNameTheFirstOfTheBuildListStarts()
+    public void WithoutASceneNameTheBootCardStartsAndHandsOverToTheStartMenu()
     {
         using GameTestHost host = new();
         Assert.True(SceneData.TryStart(host.World, null, out string? problem), problem);
-        Assert.Equal(host.World.SceneSource!.BuildList[0], host.World.ActiveScene.Name);
+        Assert.Equal("Boot", host.World.ActiveScene.Name);
+        Assert.Equal(0, host.World.ActiveScene.BuildIndex);
+        host.RunFor(3f);
+        Assert.Equal("Start", host.World.ActiveScene.Name);
     }
 
     [Fact]

@@ -5,19 +5,22 @@ namespace Escape.Testing;
 /// <summary>
 /// A headless world for tests: scripted input, a fresh save folder, the debug log kept in memory,
 /// and frames stepped with a chosen frame time. By default the world has no scene data (a test
-/// builds its objects in code) and only the built-in layers; a test gives a scene source, a layer
-/// table or clips when it needs them.
+/// builds its objects in code), only the built-in layers and a silent audio output; a test gives a
+/// scene source, a layer table, clips or an audio output when it needs them.
 /// </summary>
 public class TestHost : IDisposable
 {
     private readonly TempFolder _saves;
 
-    public TestHost(ISceneSource? scenes = null, LayerTable? layers = null, ClipLibrary? clips = null)
+    public TestHost(ISceneSource? scenes = null, LayerTable? layers = null, ClipLibrary? clips = null, IAudioOutput? audio = null)
     {
         _saves = new TempFolder("escape-saves");
         Input = new ScriptedInput();
         World = new World(new WorldOptions
         {
+            Links = _ => Links,
+            Clipboard = _ => Clipboard,
+            Consent = _ => Consent,
             Input = Input,
             LogWriter = null,
             DataDirectory = _saves.FullPath,
@@ -26,10 +29,20 @@ public class TestHost : IDisposable
             Scenes = scenes,
             Layers = layers,
             Clips = clips,
+            AudioOutput = audio,
         });
     }
 
     public World World { get; }
+
+    /// <summary>The links the world asked its browser to open.</summary>
+    public RecordingLinkOpener Links { get; } = new();
+
+    /// <summary>The world's clipboard.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>The world's consent dialog; consent does not apply unless a test says so.</summary>
+    public FakeConsentDialog Consent { get; } = new();
 
     public ScriptedInput Input { get; }
 

@@ -53,7 +53,7 @@ public sealed partial class World
     {
         using WorldScope scope = Enter();
         UnloadAll(includeKept: false);
-        SoundManager.Find(this)?.OnSceneUnloaded();
+        Sounds.OnSceneUnloaded();
         ActiveScene = new Scene(scene.Name, scene.BuildIndex);
         List<GameObject> nodes = new();
         foreach (GameObject root in scene.Roots)
@@ -65,6 +65,7 @@ public sealed partial class World
             Register(o);
         }
         ActivateTrees(nodes);
+        Navigation.Bake();
         SceneLoaded?.Invoke(ActiveScene);
     }
 

@@ -30,10 +30,17 @@ public sealed partial class World : IDisposable
         Saves = new SaveStore(DataDirectory, Log.Error, new SaveStoreOptions { WriteInBackground = !options.WriteSavesImmediately });
         Preferences = new PreferenceStore(DataDirectory, Log.Error);
         Fade = new FadeService(this);
+        Links = new LinkService(options.Links?.Invoke(this) ?? new NoLinkOpener(), Log);
+        Share = new ShareService(this, options.Clipboard?.Invoke(this) ?? new MemoryClipboard());
+        Consent = options.Consent?.Invoke(this) ?? new NoConsentDialog();
         Adverts = options.Adverts?.Invoke(this) ?? new NoAdverts();
         Timings = new FrameTimings();
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationService(this);
+        Sounds = new SoundManager(this, options.AudioOutput);
+        Ui = new UiSystem(this);
+        Display = new DisplayFlags { TouchControls = options.TouchControls };
     }
 
     /// <summary>The world whose frame is running on this thread, if any.</summary>
@@ -55,6 +62,9 @@ public sealed partial class World : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>The cameras, lights, shapes and emitters a renderer draws, kept as they are enabled and disabled.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
     /// <summary>Layer names and which layers collide (see <see cref="Escape.Engine.Layers"/>).</summary>
     public LayerTable Layers { get; }
 
@@ -63,6 +73,18 @@ public sealed partial class World : IDisposable
 
     /// <summary>The world's physics, stepped in each fixed step after the fixed updates.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The walkable grid of the running scene, baked when it loads, and the agents on it.</summary>
+    public NavigationService Navigation { get; }
+
+    /// <summary>The world's sounds and music, advanced in the frame's audio step (scripts use <see cref="Sound"/>).</summary>
+    public SoundManager Sounds { get; }
+
+    /// <summary>The world's canvases, labels and pointer routing, routed in the frame's UI step.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Switches shared with the program that shows the world (touch controls, pointer, crosshair).</summary>
+    public DisplayFlags Display { get; }
 
     public string DataDirectory { get; }
 
@@ -74,6 +96,15 @@ public sealed partial class World : IDisposable
 
     /// <summary>The platform's settings panel, set by the host that has one; null where there is none.</summary>
     public ISettingsPanel? SettingsPanel { get; set; }
+
+    /// <summary>Opens http and https links in the platform's browser.</summary>
+    public LinkService Links { get; }
+
+    /// <summary>Shares text (on the desktop: to the clipboard, with a notice).</summary>
+    public ShareService Share { get; }
+
+    /// <summary>The platform's consent dialog.</summary>
+    public IConsentDialog Consent { get; }
 
     /// <summary>Rewarded adverts, as the host provides them; a host or test may replace it before the first scene starts.</summary>
     public IAdvertService Adverts { get; set; }
@@ -123,7 +154,7 @@ public sealed partial class World : IDisposable
         using (Enter())
         {
             UnloadAll(includeKept: true);
-            SoundManager.Find(this)?.StopAll();
+            Sounds.StopAll();
         }
         Saves.Dispose();
         Preferences.Save();

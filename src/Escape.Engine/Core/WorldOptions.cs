@@ -12,6 +12,12 @@ public sealed class WorldOptions
     /// <summary>Where the debug log's lines go; null keeps them in memory only. Standard error by default.</summary>
     public TextWriter? LogWriter { get; init; } = Console.Error;
 
+    /// <summary>Where sounds play; null gives a silent output that only keeps time.</summary>
+    public IAudioOutput? AudioOutput { get; init; }
+
+    /// <summary>True when the host shows touch controls (an on-screen stick and look pad) instead of mouse and keys.</summary>
+    public bool TouchControls { get; init; }
+
     /// <summary>Reads scenes and templates; null means a world without scene data (objects built in code).</summary>
     public ISceneSource? Scenes { get; init; }
 
@@ -26,6 +32,15 @@ public sealed class WorldOptions
 
     /// <summary>Write saves on the calling thread instead of in the background (tests that read the disk at once).</summary>
     public bool WriteSavesImmediately { get; init; }
+
+    /// <summary>Makes the world's link opener backend; null gives <see cref="NoLinkOpener"/>, which opens nothing.</summary>
+    public Func<World, ILinkOpener>? Links { get; init; }
+
+    /// <summary>Makes the world's clipboard; null gives a <see cref="MemoryClipboard"/> of its own.</summary>
+    public Func<World, IClipboard>? Clipboard { get; init; }
+
+    /// <summary>Makes the world's consent dialog; null gives <see cref="NoConsentDialog"/> (consent does not apply).</summary>
+    public Func<World, IConsentDialog>? Consent { get; init; }
 
     /// <summary>Makes the world's advertising service; null gives <see cref="NoAdverts"/>, which fails every show.</summary>
     public Func<World, IAdvertService>? Adverts { get; init; }

@@ -9,7 +9,11 @@ namespace Escape.Engine;
 /// A collider joins its world's <see cref="PhysicsWorld"/> when enabled and leaves when disabled or destroyed.
 /// With an enabled <see cref="RigidBody"/> on its object or a parent it moves with that body; without one it
 /// is static until its transform moves, and from then on kinematic: carried by its transform, never by forces.
-/// Its layer is its object's layer, read at query time. Scale is the transform's lossy scale.
+/// Its layer is its object's layer, read at query time and each step for pairs that move; the layer table
+/// (<see cref="PhysicsWorld.IgnoreLayerCollision"/>) decides which layers meet. Scale is the transform's lossy scale.
+/// A change to the shape values or <see cref="isTrigger"/> takes effect at the next step when the collider is new,
+/// moved or on an awake body; on one at rest long since, within a few seconds at most (resting colliders are checked
+/// a few per step, so that hundreds of them cost nothing).
 /// </remarks>
 public abstract class Collider : Component
 {

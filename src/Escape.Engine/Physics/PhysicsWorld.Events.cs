@@ -96,12 +96,14 @@ public sealed partial class PhysicsWorld
             }
         }
         _proxies.Clear();
+        AddSweptTriggerPairs();
         SortNewPairs(_triggerPairsNow, carried);
+        RemoveRepeatedPairs(_triggerPairsNow);
         Compare(_triggerPairs, _triggerPairsNow, PhysicsHook.TriggerEnter, PhysicsHook.TriggerStay, PhysicsHook.TriggerExit);
         (_triggerPairs, _triggerPairsNow) = (_triggerPairsNow, _triggerPairs);
     }
 
-    /// <summary>Colliders on bodies Jitter keeps awake may have moved in the step.</summary>
+    /// <summary>Colliders on bodies Jitter keeps awake may have moved in the step, and may have left what they slept on.</summary>
     private void MarkAwakeCollidersMoved()
     {
         ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
@@ -110,18 +112,30 @@ public sealed partial class PhysicsWorld
             switch (awake[i].Tag)
             {
                 case Collider c when c._physics == this:
-                    MarkMoved(c);
+                    MarkAwake(c);
                     break;
                 case RigidBody rb when rb._physics == this:
                     List<Collider> riders = rb._colliders;
                     for (int k = 0; k < riders.Count; k++)
                     {
-                        MarkMoved(riders[k]);
+                        MarkAwake(riders[k]);
                     }
                     break;
             }
         }
     }
+
+    /// <summary>An awake collider may have moved; one that slept touching something has that contact looked at again.</summary>
+    private void MarkAwake(Collider c)
+    {
+        MarkMoved(c);
+        WakeDormantContacts(c);
+    }
+
+    /// <summary>The collider a shape in the tree was built for: its own body's tag, or the table for shapes on rigid bodies.</summary>
+    private Collider? ColliderOfShape(RigidBodyShape shape) =>
+        shape.RigidBody.Tag is Collider { _physics: not null } own && own._shape == shape ? own
+        : _byShape.TryGetValue(shape.ShapeId, out Collider? c) ? c : null;
 
     private bool StillBuilt(in ContactPair p) =>
         p.A._physics == this && p.A._id == p.AId && p.A._shape is not null
@@ -135,7 +149,7 @@ public sealed partial class PhysicsWorld
         _jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
         for (int k = 0; k < _proxies.Count; k++)
         {
-            if (_proxies[k] is not RigidBodyShape otherShape || !_byShape.TryGetValue(otherShape.ShapeId, out Collider? other) || other == trigger)
+            if (_proxies[k] is not RigidBodyShape otherShape || ColliderOfShape(otherShape) is not { } other || other == trigger)
             {
                 continue;
             }
@@ -159,8 +173,9 @@ public sealed partial class PhysicsWorld
         _jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
         for (int k = 0; k < _proxies.Count; k++)
         {
-            if (_proxies[k] is not RigidBodyShape otherShape || !_byShape.TryGetValue(otherShape.ShapeId, out Collider? trigger)
-                || !trigger._builtTrigger || MovedThisStep(trigger))
+            // Triggers always have bodies of their own, tagged with them: the rest are passed over at the tag.
+            if (_proxies[k] is not RigidBodyShape otherShape || otherShape.RigidBody.Tag is not Collider { _builtTrigger: true } trigger
+                || trigger._physics != this || MovedThisStep(trigger))
             {
                 continue;
             }
@@ -203,6 +218,36 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// An insertion sort by key: one pass over a list already in order, a few moves for a few pairs out of place; a
+    /// list far out of order (more moves than a few per pair) is handed to the full sort instead.
+    /// </summary>
+    private static void SortMostlySorted(List<ContactPair> pairs)
+    {
+        int budget = 8 * pairs.Count;
+        for (int i = 1; i < pairs.Count; i++)
+        {
+            ContactPair p = pairs[i];
+            if (pairs[i - 1].Key <= p.Key)
+            {
+                continue;
+            }
+            int j = i - 1;
+            while (j >= 0 && pairs[j].Key > p.Key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+                if (--budget < 0)
+                {
+                    pairs[j + 1] = p;
+                    pairs.Sort();
+                    return;
+                }
+            }
+            pairs[j + 1] = p;
+        }
+    }
+
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b) =>
         NarrowPhase.Overlap(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position);
 
@@ -238,9 +283,10 @@ public sealed partial class PhysicsWorld
         {
             _contactPairs.AddRange(_revisit);
             _revisit.Clear();
-            _contactPairs.Sort();
+            SortMostlySorted(_contactPairs);
         }
-        _contactPairsNow.Sort();
+        // Jitter keeps its contacts in much the same order from step to step, so this is close to one pass.
+        SortMostlySorted(_contactPairsNow);
         KeepTouchingPairs();
         Compare(_contactPairs, _contactPairsNow, PhysicsHook.CollisionEnter, PhysicsHook.None, PhysicsHook.CollisionExit);
         (_contactPairs, _contactPairsNow) = (_contactPairsNow, _contactPairs);
@@ -443,6 +489,10 @@ public sealed partial class PhysicsWorld
 
     private void DeliverToObject(GameObject target, PhysicsHook hook, Collider other, ref Collision? collision, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
+        if (!HasReceiver(target, hook))
+        {
+            return;
+        }
         List<Component> receivers = RentBuffer();
         receivers.AddRange(target.ComponentList);
         for (int i = 0; i < receivers.Count; i++)
@@ -479,6 +529,20 @@ public sealed partial class PhysicsWorld
             }
         }
         ReturnBuffer(receivers);
+    }
+
+    /// <summary>Whether any component on the object overrides the hook: most objects a trigger reports have none.</summary>
+    private static bool HasReceiver(GameObject target, PhysicsHook hook)
+    {
+        List<Component> components = target.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if ((PhysicsHookTable.Of(components[i].GetType()) & hook) != 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A component list for one delivery; hooks may start another delivery while one is running.</summary>

@@ -8,12 +8,16 @@ namespace Escape.Engine;
 // Keeping Jitter's bodies and the engine's transforms in step with each other, touching only what changed: the
 // transforms that told us they moved, the bodies Jitter keeps awake, the kinematic bodies driven last step, the
 // bodies given forces or move commands. Static colliders and sleeping bodies cost nothing per step. Designer values
-// that have no setter to tell us (a collider's size, a body's mass or flags) are compared on moved and awake things
-// at once, and on everything else a slice per step, so a change to something at rest is seen within a few steps.
+// that have no setter to tell us (a collider's size or trigger flag, a body's mass or flags) are compared on moved,
+// awake and newly registered things at once, and on everything else a few per step, so that a change to something at
+// rest long since is seen within two seconds in a location of some 400 colliders.
 public sealed partial class PhysicsWorld
 {
     /// <summary>How many resting colliders and bodies have their designer values compared each step.</summary>
-    private const int ChecksPerStep = 64;
+    private const int ChecksPerStep = 4;
+
+    /// <summary>Steps during which a new collider or body has its designer values compared every step: scripts set them up just after adding them.</summary>
+    private const int FreshSteps = 50;
 
     private List<Transform> _moved = new();
     private List<Transform> _movedBatch = new();
@@ -26,6 +30,7 @@ public sealed partial class PhysicsWorld
     private List<Collider> _drivenCollidersBefore = new();
     private readonly List<Collider> _syncScratch = new();
     private readonly List<object> _awakeScratch = new();
+    private readonly List<(Component Part, int Until)> _fresh = new();
     private int _bodyCursor;
     private int _colliderCursor;
 
@@ -41,6 +46,9 @@ public sealed partial class PhysicsWorld
     private void Watch(Transform t) => t._physicsWatch = this;
 
     internal void QueueForces(RigidBody rb) => _forced.Add(rb);
+
+    /// <summary>Has the designer values of a just registered collider or body compared every step for a while.</summary>
+    private void WatchValues(Component part) => _fresh.Add((part, _stepStamp + FreshSteps));
 
     internal void QueueMove(RigidBody rb) => _commanded.Add(rb);
 
@@ -119,6 +127,24 @@ public sealed partial class PhysicsWorld
             }
         }
         _awakeScratch.Clear();
+        for (int i = _fresh.Count - 1; i >= 0; i--)
+        {
+            (Component part, int until) = _fresh[i];
+            switch (part)
+            {
+                case RigidBody rb when rb._physics == this:
+                    ApplySettings(rb);
+                    break;
+                case Collider c when c._physics == this:
+                    RebuildIfChanged(c);
+                    break;
+            }
+            if (until <= _stepStamp)
+            {
+                _fresh[i] = _fresh[^1];
+                _fresh.RemoveAt(_fresh.Count - 1);
+            }
+        }
         for (int n = Math.Min(ChecksPerStep, _bodies.Count); n > 0; n--)
         {
             _bodyCursor = _bodyCursor >= _bodies.Count - 1 ? 0 : _bodyCursor + 1;
@@ -242,6 +268,7 @@ public sealed partial class PhysicsWorld
             {
                 Vector3 position = commanded && rb._hasMovePosition ? rb._movePosition : t.Position;
                 Quaternion rotation = commanded && rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
+                WakeDormantContacts(rb);
                 if (dt > 0f)
                 {
                     DriveKinematic(body, position, rotation, dt);
@@ -336,6 +363,7 @@ public sealed partial class PhysicsWorld
         {
             body.MotionType = MotionType.Kinematic;
         }
+        WakeDormantContacts(c);
         DriveKinematic(body, position, rotation, dt);
         c._velocity = PhysicsMath.ToNumerics(body.Velocity);
         c._targetPosition = position;
@@ -374,6 +402,7 @@ public sealed partial class PhysicsWorld
     private void RecordPreStepVelocity(RigidBody rb)
     {
         rb._preStepVelocity = PhysicsMath.ToNumerics(rb._body!.Velocity);
+        rb._preStepPosition = PhysicsMath.ToNumerics(rb._body.Position);
         rb._preStepStamp = _stepStamp;
     }
 

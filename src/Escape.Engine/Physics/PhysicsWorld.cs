@@ -14,8 +14,10 @@ namespace Escape.Engine;
 /// One step: sync bodies from transforms (rigid bodies moved by hand are placed, moved colliders without a
 /// rigid body become kinematic and get the velocity that carries them to their transform), apply queued
 /// forces, step Jitter single-threaded in its deterministic mode, write dynamic poses back to transforms,
-/// then find trigger overlaps and solid contacts and deliver enter, stay and exit hooks. Queries see the
-/// bodies as of the last step (or as registered since); <see cref="SyncTransforms"/> places moved ones now.
+/// then find trigger overlaps (swept for small fast bodies) and solid contacts and deliver enter, stay and
+/// exit hooks. Each phase touches only what changed: moved transforms, awake bodies, driven kinematic ones;
+/// static colliders and sleeping bodies cost nothing. Queries see the bodies as of the last step (or as
+/// registered since); <see cref="SyncTransforms"/> places moved ones now.
 /// </remarks>
 public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 {
@@ -39,6 +41,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             SubstepCount = 2,
             BroadPhaseFilter = new SolidPairFilter(this),
         };
+        ApplyLayerTable(world.Layers);
         _rayPre = AcceptProxy;
         _rayPost = AcceptRayResult;
         _sweepPre = AcceptProxy;
@@ -110,6 +113,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c._moving = c is CharacterController;
         Home(c);
         Watch(c.Transform);
+        WatchValues(c);
     }
 
     internal void Unregister(Collider c)
@@ -154,6 +158,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rb._syncedVersion = t._version;
         MarkMassDirty(rb);
         Watch(t);
+        WatchValues(rb);
         rb._queued = rb.HasQueuedForces;
         if (rb._queued)
         {
@@ -273,6 +278,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             c._ownBody = body;
             c._shape = shape;
             c._onBody = false;
+            rb?._triggers.Add(c);
         }
         c._syncedVersion = t._version;
         c._snapPending = false;
@@ -311,6 +317,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (c._ownBody is { } own && own.IsValid)
         {
             _jitter.Remove(own);
+        }
+        if (!c._onBody)
+        {
+            c._attached?._triggers.Remove(c);
         }
         c._shape = null;
         c._ownBody = null;

@@ -33,7 +33,9 @@ public sealed class RigidBody : Component
     /// in one step (a small box falling straight at 12 m/s onto a 10 cm slab goes through without it).
     /// It does not keep a thin box that lands tilted and slides from sinking into the surface: the
     /// physics holds boxes under about 3 cm thick poorly, and floors under half a metre thick let fast
-    /// small things through, so scene data keeps clear of both.
+    /// small things through, so scene data keeps clear of both. Trigger reports need no flag: a body that moves
+    /// further in a step than half its size is swept, and reports the trigger volumes (or, being a trigger, whatever)
+    /// it passed through.
     /// </summary>
     public bool continuousCollision;
 
@@ -42,6 +44,9 @@ public sealed class RigidBody : Component
     internal int _slot = -1;
     internal JBody? _body;
     internal readonly List<Collider> _colliders = new();
+
+    // Trigger colliders it carries on bodies of their own.
+    internal readonly List<Collider> _triggers = new();
     internal bool _massDirty;
     internal bool _settingsApplied;
     internal float _appliedMass;
@@ -72,6 +77,7 @@ public sealed class RigidBody : Component
     internal Quaternion _targetRotation = Quaternion.Identity;
     internal Vector3 _preStepVelocity;
     internal int _preStepStamp = -1;
+    internal Vector3 _preStepPosition;
     internal int _syncPass;
     internal bool _queued;
 
@@ -247,6 +253,7 @@ public sealed class RigidBody : Component
         _slot = -1;
         _body = null;
         _colliders.Clear();
+        _triggers.Clear();
         _settingsApplied = false;
         _snapPending = false;
         _hasMovePosition = false;

@@ -19,6 +19,12 @@ public sealed class FadeService
     /// <summary>The overlay to draw over everything, with its current opacity as alpha.</summary>
     public Color Overlay { get; private set; } = Color.Clear;
 
+    /// <summary>
+    /// True from the frame the overlay becomes opaque until the next one: the picture of that frame stays on
+    /// screen while the scene loads, so a host draws its loading sign then.
+    /// </summary>
+    public bool IsLoading => _phase == FadePhase.Loading;
+
     /// <summary>The scene the running fade goes to.</summary>
     public string? TargetScene { get; private set; }
 

@@ -1,50 +1,82 @@
+using System.Collections;
 using System.Numerics;
 using Escape.Engine;
 
 namespace Escape.Game;
 
 /// <summary>
-/// The enemy. It records where it stands on every physics step, and a time-gun hit sends it back along
-/// that path, one sample a step, with a ticking clock and a glow, before it takes up its way again.
-/// It takes the places it is sent to investigate (a dropped item, an alarm); walking there, patrolling
-/// and hunting come with its navigation.
+/// The enemy. Every physics step it records where it stands (for the time gun), looks for its target
+/// in its view cone, walks its loop of waypoints or runs after the target, and once within reach
+/// stops and hurts it. Noises send it somewhere with <see cref="SetTarget"/>; a time-gun hit makes it
+/// rewind. Its position is the figure's origin, which the template puts at the middle of its body,
+/// 0.9 m above the floor as the player's is (the agent holds it there), so its sight rays pass over
+/// knee-high furniture to the player's middle, and contact is measured level.
 /// </summary>
 public sealed class AICharacterControl : Component
 {
-    /// <summary>Seconds of path kept for a rewind.</summary>
-    public float recordTime = 60f;
+    /// <summary>How close the target must come to be struck.</summary>
+    public const float ContactDistance = 1.5f;
 
-    /// <summary>The looping tick played during a rewind.</summary>
-    public AudioClip? clocktickaudio;
+    /// <summary>Within this of a waypoint (or a noise) the next waypoint is requested.</summary>
+    public const float WaypointReach = 2f;
 
-    /// <summary>The sound of the enemy's blow.</summary>
-    public AudioClip? HitAudio;
+    /// <summary>How far the enemy sees in its view cone.</summary>
+    public const float SightRange = 30f;
 
-    /// <summary>The effect shown during a rewind.</summary>
-    public GameObject? particle;
+    /// <summary>How far the proximity check reaches in any direction.</summary>
+    public const float ProximityRange = 10f;
 
-    /// <summary>The enemy is chasing its target.</summary>
-    public bool Follows;
+    /// <summary>Capsule radius once the target is reached.</summary>
+    private const float ContactRadius = 0.16f;
 
-    /// <summary>A chase timer is running or cooling down: no new one may start.</summary>
-    public bool TickerStop;
+    private const float ChaseCoolDown = 2f;
+    private const float MusicStopDelay = 0.5f;
+    private const float BlowToFade = 1f;
 
-    /// <summary>The chase timer started last.</summary>
-    internal RoutineHandle? followticker;
+    [SceneField] public Transform[] points = [];
+    public int destPoint;
+    public NavMeshAgent? agent;
 
-    /// <summary>The running tick, or null before the first rewind.</summary>
-    internal Audio? RewindAudio;
-
-    /// <summary>A rewind is running.</summary>
-    internal bool isRewinding;
-
-    /// <summary>The recorded path, newest first.</summary>
-    internal TimeHistory pointsInTime = new(1);
-
-    /// <summary>The figure's animation driver on the same object, found on start.</summary>
+    /// <summary>The figure's animation driver on the same object, found on start; only this class sets it.</summary>
     public ThirdPersonCharacter? character { get; private set; }
 
-    /// <summary>Where the enemy was last sent, or null before anything sent it anywhere.</summary>
+    [SceneField] public GameObject? target;
+    [SceneField] public float fieldOfView = 150f;
+    [SceneField] public float ChaseSpeed = 4f;
+    [SceneField] public float NormalSpeed = 2f;
+    [SceneField] public string targetTag = "Player";
+    public CapsuleCollider? capsuleCollider;
+    public Vector3 dirToPlayer;
+    public float angleToPlayer;
+    public RaycastHit hitInfo;
+    public bool Follows;
+    [SceneField] public float WaitForDuration;
+    public float targetdistance;
+    [SceneField] public AudioClip[] m_FootstepSounds = [];
+    [SceneField] public AudioClip? HitAudio;
+    [SceneField] public AudioClip? ChasingAudioclip;
+    public Audio? ChaseAudio;
+    [SceneField] public float minVolume = 0.3f;
+    [SceneField] public float maxVolume = 0.5f;
+    public bool TickerStop;
+    public RoutineHandle? followticker;
+    public int groundMask;
+    public bool IsMusicPlaying;
+    [SceneField] public float recordTime = 60f;
+    [SceneField] public AudioClip? clocktickaudio;
+    [SceneField] public GameObject? particle;
+    internal Audio? RewindAudio;
+    internal bool isRewinding;
+
+    /// <summary>The recorded path, newest first, in a ring sized once from <see cref="recordTime"/>.</summary>
+    internal TimeHistory pointsInTime = new(1);
+
+    private WaitForSeconds? _chaseWait;
+    private readonly WaitForSeconds _coolDownWait = new(ChaseCoolDown);
+    private readonly WaitForSeconds _musicStopWait = new(MusicStopDelay);
+    private readonly WaitForSeconds _blowWait = new(BlowToFade);
+
+    /// <summary>Where the enemy was last sent by a noise, or null before anything sent it anywhere.</summary>
     public Vector3? Destination { get; private set; }
 
     /// <summary>True while the enemy walks its path backwards.</summary>
@@ -61,10 +93,22 @@ public sealed class AICharacterControl : Component
         }
     }
 
+    /// <summary>True in the opening scene, where the enemy hunts the companion instead of the player.</summary>
+    private static bool InOpening => SceneManager.GetActiveScene().BuildIndex == SceneNames.OpeningBuildIndex;
+
     protected override void Start()
     {
+        agent = GetComponent<NavMeshAgent>();
         character = GetComponent<ThirdPersonCharacter>();
+        capsuleCollider = GetComponent<CapsuleCollider>();
+        if (agent is not null)
+        {
+            agent.updateRotation = false;
+            agent.updatePosition = true;
+            agent.autoBraking = false;
+        }
         pointsInTime = new TimeHistory(HistoryCapacity);
+        groundMask = ~(Layers.GetMask("Enemy") | Layers.MaskOf(Layers.IgnoreRaycast));
     }
 
     protected override void FixedUpdate()
@@ -75,16 +119,116 @@ public sealed class AICharacterControl : Component
             return;
         }
         Record();
+        if (target is null || agent is null || character is null)
+        {
+            return;
+        }
+
+        Vector3 self = Transform.Position;
+        Vector3 goal = target.Transform.Position;
+        targetdistance = Vector3.Distance(goal, self);
+
+        if (!Follows)
+        {
+            LookForTarget(self, goal);
+        }
+
+        if (targetdistance <= ContactDistance)
+        {
+            Strike();
+        }
+
+        if (Follows)
+        {
+            agent.SetDestination(goal);
+            if (!TickerStop)
+            {
+                followticker = StartRoutine(FollowForSeconds());
+                agent.speed = ChaseSpeed;
+            }
+        }
+        else if (!agent.pathPending && agent.remainingDistance <= WaypointReach)
+        {
+            GotoNextPoint();
+        }
+
+        Vector3 move = agent.remainingDistance > agent.stoppingDistance ? agent.desiredVelocity : Vector3.Zero;
+        character.Move(move, false, false);
     }
 
-    /// <summary>Sends the enemy to a position, to see what the noise was.</summary>
-    public void SetTarget(Vector3 position) => Destination = position;
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (Follows || other.GameObject.Tag != targetTag)
+        {
+            return;
+        }
+        if (Physics.Raycast(Transform.Position, dirToPlayer, out hitInfo, ProximityRange, groundMask))
+        {
+            Follows = hitInfo.Collider.GameObject.Tag == targetTag;
+        }
+    }
 
-    /// <summary>Starts the strike (the animator's "Attack" flag); the argument does not change the effect.</summary>
-    public void Attack(bool v) => character?.Attack(v);
+    // The music and the tick would otherwise play on with nobody there to stop them.
+    protected override void OnDisable()
+    {
+        StopChaseMusic();
+        StopTick();
+    }
 
-    /// <summary>Sets the animator's "RE" flag through the driver, which holds the figure while its time runs back.</summary>
-    public void Idle(bool v) => character?.Idle(v);
+    protected override void OnEnable()
+    {
+        if (isRewinding && RewindAudio is null)
+        {
+            PlayTick();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        StopChaseMusic();
+        StopTick();
+    }
+
+    /// <summary>Sends the enemy to a position, to see what the noise was; the speed is not changed.</summary>
+    public void SetTarget(Vector3 position)
+    {
+        Destination = position;
+        agent?.SetDestination(position);
+    }
+
+    /// <summary>Raises the strike flag; nothing lowers it again.</summary>
+    public void Attack(bool attack) => character?.Attack(attack);
+
+    /// <summary>The lying-down flag of the figure.</summary>
+    public void Idle(bool idle) => character?.Idle(idle);
+
+    /// <summary>Ends a chase at once.</summary>
+    public void StopFollow() => Follows = false;
+
+    /// <summary>The moment of the blow, from the strike animation.</summary>
+    public void AttackFriendly()
+    {
+        if (InOpening)
+        {
+            target?.GetComponent<FriendlyAICharacterControl>()?.ReceiveDamage();
+            Attack(false);
+            PlayHit();
+            return;
+        }
+        PlayHit();
+        StartRoutine(loadscene());
+    }
+
+    /// <summary>One footstep, from the walk and run animations.</summary>
+    public void PlayFootStepAudio()
+    {
+        AudioClip? clip = FootstepPicker.Next(m_FootstepSounds);
+        if (clip is null)
+        {
+            return;
+        }
+        Sound.PlaySound(clip, Rng.Range(minVolume, maxVolume), false, Transform.Position);
+    }
 
     /// <summary>Adds where the enemy stands now to the front of its history.</summary>
     internal void Record()
@@ -112,6 +256,7 @@ public sealed class AICharacterControl : Component
     public void StartRewind()
     {
         StopTick();
+        StartRoutine(StopMusicDelay());
         PlayTick();
         if (followticker is { } ticker)
         {
@@ -128,6 +273,10 @@ public sealed class AICharacterControl : Component
     {
         Idle(false);
         isRewinding = false;
+        if (agent is not null)
+        {
+            agent.isStopped = false;
+        }
         particle?.SetActive(false);
         RewindAudio?.Stop();
     }
@@ -135,6 +284,10 @@ public sealed class AICharacterControl : Component
     private void StopAll()
     {
         Idle(true);
+        if (agent is not null)
+        {
+            agent.isStopped = true;
+        }
         Follows = false;
     }
 
@@ -154,15 +307,109 @@ public sealed class AICharacterControl : Component
         RewindAudio = null;
     }
 
-    // The tick would loop on for ever after an enemy switched off or destroyed mid-rewind (a destroy
-    // disables first).
-    protected override void OnDisable() => StopTick();
-
-    protected override void OnEnable()
+    private void LookForTarget(Vector3 self, Vector3 goal)
     {
-        if (isRewinding && RewindAudio is null)
+        Vector3 toTarget = goal - self;
+        dirToPlayer = toTarget.LengthSquared() > 0f ? Vector3.Normalize(toTarget) : Transform.Forward;
+        angleToPlayer = MathX.Angle(dirToPlayer, Transform.Forward);
+        if (angleToPlayer < fieldOfView * 0.5f)
         {
-            PlayTick();
+            Follows = Physics.Raycast(self, dirToPlayer, out hitInfo, SightRange, groundMask)
+                && hitInfo.Collider.GameObject.Tag == targetTag;
         }
+        else
+        {
+            Follows = false;
+        }
+    }
+
+    private void Strike()
+    {
+        if (capsuleCollider is not null)
+        {
+            capsuleCollider.radius = ContactRadius;
+            capsuleCollider.isTrigger = false;
+        }
+        if (InOpening)
+        {
+            Attack(true);
+            agent!.isStopped = true;
+            return;
+        }
+        agent!.isStopped = true;
+        target!.GetComponent<FirstPersonController>()?.ReceiveDamage();
+    }
+
+    private void GotoNextPoint()
+    {
+        agent!.speed = NormalSpeed;
+        if (points.Length == 0)
+        {
+            return;
+        }
+        Transform? point = points[destPoint];
+        if (point is not null)
+        {
+            agent.SetDestination(point.Position);
+        }
+        destPoint = (destPoint + 1) % points.Length;
+    }
+
+    private IEnumerator FollowForSeconds()
+    {
+        PlayMusic();
+        TickerStop = true;
+        _chaseWait ??= new WaitForSeconds(WaitForDuration);
+        yield return _chaseWait;
+        Follows = false;
+        if (agent is not null)
+        {
+            agent.isStopped = false;
+            GotoNextPoint();
+        }
+        StartRoutine(StopMusicDelay());
+        yield return _coolDownWait;
+        TickerStop = false;
+    }
+
+    private void PlayMusic()
+    {
+        if (IsMusicPlaying || ChasingAudioclip is null)
+        {
+            return;
+        }
+        int id = Sound.PlayMusic(ChasingAudioclip, 1f, true, false);
+        ChaseAudio = Sound.GetAudio(id);
+        IsMusicPlaying = true;
+    }
+
+    private IEnumerator StopMusicDelay()
+    {
+        yield return _musicStopWait;
+        if (IsMusicPlaying && !Follows)
+        {
+            StopChaseMusic();
+        }
+    }
+
+    private void StopChaseMusic()
+    {
+        ChaseAudio?.Stop();
+        ChaseAudio = null;
+        IsMusicPlaying = false;
+    }
+
+    private void PlayHit()
+    {
+        if (HitAudio is not null)
+        {
+            Sound.PlaySound(HitAudio, 1f, false, Transform.Position);
+        }
+    }
+
+    private IEnumerator loadscene()
+    {
+        yield return _blowWait;
+        Transition.Fade(SceneNames.Demo, Color.Black, 4f);
     }
 }

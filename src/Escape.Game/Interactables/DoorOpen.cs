@@ -7,7 +7,7 @@ namespace Escape.Game;
 /// A door that opens by itself as the enemy walks into its trigger volume and closes as the enemy
 /// walks out, always by +70 degrees about its up axis; it can also be toggled by a call.
 /// </summary>
-public sealed class DoorOpen : Component
+public sealed class DoorOpen : Component, INavPassage
 {
     private const float Angle = 70f;
     private const float UseDuration = 0.5f;
@@ -25,6 +25,9 @@ public sealed class DoorOpen : Component
     [SceneField] internal AudioClip? doorOpen;
 
     [SceneField] internal AudioClip? doorClose;
+
+    /// <summary>The door swings open for the enemy, so its paths go through the doorway.</summary>
+    public void CollectPassages(List<GameObject> passages) => passages.Add(GameObject);
 
     protected override void Start() => Dooraudio = GetComponent<AudioSource>();
 

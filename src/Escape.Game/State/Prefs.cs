@@ -2,9 +2,12 @@ using Escape.Engine;
 
 namespace Escape.Game;
 
-/// <summary>The start menu's actions that reset saved state; bound to its buttons in scene data.</summary>
+/// <summary>The start menu's actions; bound to its buttons in scene data.</summary>
 public sealed class Prefs : Component
 {
+    /// <summary>The subject shared with the store link.</summary>
+    public const string ShareSubject = "Take a look at this Scary scifi game";
+
     /// <summary>Deletes the three location files and the inventory, keeps "settings", and fades to the opening.</summary>
     public void NewGame()
     {
@@ -21,4 +24,16 @@ public sealed class Prefs : Component
         UserPreferences.DeleteKey("NewGame");
         SceneManager.LoadScene(SceneNames.Demo);
     }
+
+    /// <summary>Shares the subject and the store link (on the desktop: copied to the clipboard, with a notice).</summary>
+    public void SharebtnClick() => Share.Text(ShareSubject, BuildSettings.Shared.AppStoreLink);
+
+    /// <summary>Opens this app's store page.</summary>
+    public void RatebtnClick() => Links.Open(BuildSettings.Shared.AppStoreLink);
+
+    /// <summary>Opens the privacy policy in the browser.</summary>
+    public void PolicybtnClick() => Links.Open(BuildSettings.Shared.PrivacyPolicyLink);
+
+    /// <summary>Quits the game.</summary>
+    public void QuitBtnClick() => Application.Quit();
 }

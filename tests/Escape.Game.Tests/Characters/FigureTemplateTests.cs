@@ -20,10 +20,13 @@ public sealed class FigureTemplateTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    /// <summary>How far above the soles a figure's origin is, as the player's is.</summary>
+    private const float OriginHeight = 0.9f;
+
     private GameObject Place(string template, float yawDegrees = 0f)
     {
         Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathX.Deg2Rad);
-        GameObject figure = _host.Run(() => Component.Instantiate(_host.World.GetTemplate(template), new Vector3(2f, 0f, -1f), yaw));
+        GameObject figure = _host.Run(() => Component.Instantiate(_host.World.GetTemplate(template), new Vector3(2f, OriginHeight, -1f), yaw));
         figure.AddComponent<FigureEvents>();
         return figure;
     }
@@ -86,9 +89,10 @@ public sealed class FigureTemplateTests : IDisposable
         _host.Run(() => animator.Enabled = false);
 
         (float bottom, float top) = Extent(figure);
-        // The origin is at the soles: the driver's ground ray and the enemy's rays start there.
-        Assert.Equal(0f, bottom - figure.Transform.Position.Y, 0.015f);
-        Assert.InRange(top - figure.Transform.Position.Y, minHeight, maxHeight);
+        // The origin is the middle of the body, 0.9 m above the soles: the enemy's rays start there.
+        float soles = figure.Transform.Position.Y - OriginHeight;
+        Assert.Equal(0f, bottom - soles, 0.015f);
+        Assert.InRange(top - soles, minHeight, maxHeight);
         Assert.Empty(_host.Errors);
     }
 

@@ -17,7 +17,8 @@ public sealed class CaughtTests
         Transform head = rig.Hands.enemyHead!;
         Transform enemy = rig.Hands.enemy!;
         Assert.Same(enemy, head.Root);
-        float height = head.Position.Y - enemy.Position.Y;
+        // The enemy's origin is the middle of its body, 0.9 m above the floor.
+        float height = head.Position.Y - (enemy.Position.Y - 0.9f);
         Assert.InRange(height, 1.5f, 2.1f);
     }
 
@@ -94,6 +95,8 @@ public sealed class CaughtTests
     private static Striker Strike(GunRig rig) => rig.Host.Run(() =>
     {
         GameObject enemy = rig.Hands.enemy!.GameObject;
+        // The figure's blow would end the scene a second later; these tests are about the player's side.
+        enemy.GetComponent<HumanoidPose>()!.Enabled = false;
         Striker striker = enemy.AddComponent<Striker>();
         striker.target = rig.Hands;
         return striker;

@@ -62,7 +62,7 @@ public sealed class ProjectileTests
         Assert.False(GameObject.Exists(shot), "the shot went through the wall");
     }
 
-    [Fact(Skip = "Needs swept trigger detection in physics: a 0.06 m trigger at 0.8 m a step is tested only where each step ends")]
+    [Fact]
     public void AFastShotDoesNotPassThroughAThinWall()
     {
         using RewindRig rig = new();
@@ -75,7 +75,7 @@ public sealed class ProjectileTests
         Assert.False(GameObject.Exists(shot), $"the shot is at {(GameObject.Exists(shot) ? shot.Transform.Position : default)}, past the wall");
     }
 
-    [Fact(Skip = "Needs swept trigger detection in physics: a 0.06 m trigger at 0.8 m a step is tested only where each step ends")]
+    [Fact]
     public void AFastShotGrazingTheEnemysHitVolumeStillHitsIt()
     {
         using RewindRig rig = new();

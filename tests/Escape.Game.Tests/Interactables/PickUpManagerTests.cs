@@ -188,6 +188,35 @@ public sealed class PickUpManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnItemTakenWithTheUseKeyAndDroppedAtOnceLeavesTheHandAtTheThrowsSpeed()
+    {
+        using LocationRig rig = new();
+        GameObject crowbar = rig.Tagged(Sg.Crowbar);
+        rig.AimAt(crowbar);
+        RigidBody body = crowbar.GetComponent<RigidBody>()!;
+
+        // The take snaps the item into the hand at the end of this frame; the next frame's step drives it there,
+        // and that frame's drop key releases it.
+        rig.Host.Input.Tap(Key.Space);
+        rig.Host.Step(1, OneStep);
+        rig.Host.Input.Tap(FirstPersonController.DropKey);
+        rig.Host.Step(1, OneStep);
+        Assert.Null(crowbar.Transform.Parent);
+        Vector3 released = crowbar.Transform.Position;
+        PickUpManager pickUp = crowbar.GetComponent<PickUpManager>()!;
+        Vector3 throwShare = crowbar.Transform.Forward * pickUp.throwForce * OneStep / body.mass;
+        rig.Host.Step(1, OneStep);
+
+        // No faster than the throw made it (what it brushes in the office may slow it): nothing of the snap into the hand.
+        Assert.True(body.Velocity.Length() < throwShare.Length() + 0.5f, $"thrown with {throwShare}, moving at {body.Velocity}");
+        Assert.True(Vector3.Distance(released, crowbar.Transform.Position) < 0.1f, $"left the hand at {released}, a step later at {crowbar.Transform.Position}");
+        // Half a second later it lies near where it left the hand (here on the desk below), not across the room.
+        rig.Host.Step(25, OneStep);
+        Assert.False(body.isKinematic);
+        Assert.True(Vector3.Distance(released, crowbar.Transform.Position) < 1.5f, $"left the hand at {released}, landed at {crowbar.Transform.Position}");
+    }
+
+    [Fact]
     public void ThrowWithNoForceDropsTheItemStraightDownFromTheHoldPoint()
     {
         using PickUpRig rig = new();

@@ -309,7 +309,7 @@ public sealed class InteractionTests : IDisposable
         Assert.Null(antidote.Transform.Parent);
 
         // Wherever the vial fell, it is put on the floor beside him and taken again.
-        Host.Run(() => antidote.Transform.Position = friend.Transform.Position + new Vector3(0f, 0.1f, -1.2f));
+        Host.Run(() => antidote.Transform.Position = friend.Transform.Position with { Y = 0.1f } + new Vector3(0f, 0f, -1.2f));
         Host.RunFor(0.5f);
         _rig.Take(Sg.Antitode);
         _rig.AimAt(friend);

@@ -58,7 +58,7 @@ public sealed class LocationTemplateTests : IDisposable
         { "Vault Door", "Vault", new(1.3f, 1.45f, 1f), -Vector3.UnitZ, false },
         { "Alarm", "Alarm", new(0f, -0.08f, 1f), -Vector3.UnitZ, false },
         { "Companion", "Friend", new(0f, 1f, 0.3f), -Vector3.UnitY, false },
-        { "Enemy", "GameController", new(0f, 1.8f, 1f), -Vector3.UnitZ, false },
+        { "Enemy", "GameController", new(0f, 0.9f, 1f), -Vector3.UnitZ, false },
     };
 
     [Theory]
