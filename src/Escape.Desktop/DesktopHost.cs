@@ -62,7 +62,7 @@ internal static class DesktopHost
 
     private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
     {
-        RaylibInput input = new(alwaysReportMovement: options.Touch);
+        RaylibInput input = new();
         SessionScript? script = plan.Script;
         if (script is not null)
         {
@@ -90,6 +90,7 @@ internal static class DesktopHost
         bool touch = options.Touch || settings.TouchLayout;
         DisplayFlags flags = world.Display;
         flags.TouchControls = touch;
+        input.AlwaysReportMovement = touch;
         WindowSettings window = new();
         void Apply()
         {

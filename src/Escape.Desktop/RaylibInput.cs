@@ -13,15 +13,14 @@ internal sealed class RaylibInput : IInputSource
 {
     private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    private readonly bool _alwaysReportMovement;
     // Raylib moves the cursor to the window centre when capturing, and depending on when the window
     // system reports it, the jump lands in the first or the second sample after capture.
     private const int FramesDiscardedAfterCapture = 2;
 
     private int _framesToDiscard;
 
-    /// <param name="alwaysReportMovement">Report pointer movement even while the mouse is free (touch controls).</param>
-    public RaylibInput(bool alwaysReportMovement) => _alwaysReportMovement = alwaysReportMovement;
+    /// <summary>Report pointer movement even while the mouse is free (touch controls); set by the host before the first frame.</summary>
+    public bool AlwaysReportMovement { get; set; }
 
     /// <summary>Which raylib key is read for each engine key (see <see cref="KeyMap.For"/>); every key reads itself at first.</summary>
     public (Key Key, KeyboardKey Raylib)[] Keys { get; set; } = KeyMap.Pairs;
@@ -52,7 +51,7 @@ internal sealed class RaylibInput : IInputSource
             _framesToDiscard--;
             delta = Vector2.Zero;
         }
-        else if (!(Captured || _alwaysReportMovement))
+        else if (!(Captured || AlwaysReportMovement))
         {
             delta = Vector2.Zero;
         }

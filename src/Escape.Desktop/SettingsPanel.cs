@@ -62,19 +62,20 @@ internal sealed class SettingsPanel : ISettingsPanel
         MenuWidgets.Label(card, "Title", new Vector2(0f, 460f), new Vector2(1000f, 90f), "Settings", 64f, MenuWidgets.TitleColor);
 
         float y = 370f;
-        foreach (FloatSetting s in SettingsTable.Floats)
+        foreach (ISetting setting in SettingsTable.All)
         {
-            AddNumberRow(card, s, y);
-            y -= RowHeight;
-        }
-        foreach (BoolSetting s in SettingsTable.Bools)
-        {
-            AddSwitchRow(card, s, y);
-            y -= RowHeight;
-        }
-        foreach (ChoiceSetting s in SettingsTable.Choices)
-        {
-            AddChoiceRow(card, s, y);
+            switch (setting)
+            {
+                case FloatSetting s:
+                    AddNumberRow(card, s, y);
+                    break;
+                case BoolSetting s:
+                    AddSwitchRow(card, s, y);
+                    break;
+                case ChoiceSetting s:
+                    AddChoiceRow(card, s, y);
+                    break;
+            }
             y -= RowHeight;
         }
 

@@ -115,7 +115,7 @@ public sealed partial class World
             Clock.FrameDeltaTime = 0f;
             Clock.UnscaledTimeDouble += unscaled;
             Input.BeginFrame(unscaled);
-            UiSystem.BeginFrame(this);
+            Ui.Input.Process();
             Draw();
             ProcessDestroys();
             Clock.FrameCount++;

@@ -3,7 +3,7 @@ using Escape.Engine;
 namespace Escape.Game;
 
 /// <summary>One of a few named choices: its save key, its label, its default and the choices a saved value must be one of.</summary>
-public sealed record ChoiceSetting(string Key, string Label, string Default, IReadOnlyList<string> Choices)
+public sealed record ChoiceSetting(string Key, string Label, string Default, IReadOnlyList<string> Choices) : ISetting
 {
     /// <summary>The saved choice, or the default when it is missing, of another type or no choice of this setting.</summary>
     public string Read(SaveStore saves)

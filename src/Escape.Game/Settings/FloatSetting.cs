@@ -3,7 +3,7 @@ using Escape.Engine;
 namespace Escape.Game;
 
 /// <summary>A number the player sets: its save key, its label, its default, the range a saved value must lie in and the step of the panel's buttons.</summary>
-public sealed record FloatSetting(string Key, string Label, float Default, float Min, float Max, float Step, bool ShownAsPercent = false)
+public sealed record FloatSetting(string Key, string Label, float Default, float Min, float Max, float Step, bool ShownAsPercent = false) : ISetting
 {
     /// <summary>The saved value, or the default when it is missing, of another type, not finite or out of range.</summary>
     public float Read(SaveStore saves)

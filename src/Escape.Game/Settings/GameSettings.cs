@@ -57,17 +57,20 @@ public sealed class GameSettings
     {
         ArgumentNullException.ThrowIfNull(saves);
         GameSettings settings = new(saves, KeyBindings.Read(saves));
-        foreach (FloatSetting s in SettingsTable.Floats)
+        foreach (ISetting setting in SettingsTable.All)
         {
-            settings._floats[s] = s.Read(saves);
-        }
-        foreach (BoolSetting s in SettingsTable.Bools)
-        {
-            settings._bools[s] = s.Read(saves);
-        }
-        foreach (ChoiceSetting s in SettingsTable.Choices)
-        {
-            settings._choices[s] = s.Read(saves);
+            switch (setting)
+            {
+                case FloatSetting s:
+                    settings._floats[s] = s.Read(saves);
+                    break;
+                case BoolSetting s:
+                    settings._bools[s] = s.Read(saves);
+                    break;
+                case ChoiceSetting s:
+                    settings._choices[s] = s.Read(saves);
+                    break;
+            }
         }
         return settings;
     }

@@ -79,33 +79,44 @@ public sealed class KeyBindings
     }
 
     /// <summary>
-    /// Reads the saved bindings; a saved key that is no key, a reserved one or one an earlier action
-    /// already has falls back to the action's own key, and if that is taken too every binding does.
+    /// Reads the saved bindings. A saved key that is no key or a reserved one falls back to the action's
+    /// own key; where two actions end up on one key, the one that is not on its own key falls back
+    /// (the later one when neither is), until every key has one action. Actions on their own keys never
+    /// move, and those are all different, so this ends.
     /// </summary>
     public static KeyBindings Read(SaveStore saves)
     {
         KeyBindings bindings = new();
-        Key[] wanted = new Key[Actions.Count];
+        Key[] keys = bindings._physical;
         for (int i = 0; i < Actions.Count; i++)
         {
             string text = saves.Load(Actions[i].SaveKey, GameSettings.FileName, Actions[i].GameKey.ToString());
-            wanted[i] = Enum.TryParse(text, ignoreCase: false, out Key key) && Enum.IsDefined(key) && !int.TryParse(text, out _) ? key : Key.None;
+            // Enum parsing takes numbers too; only a key's name counts.
+            Key key = !int.TryParse(text, out _) && Enum.TryParse(text, ignoreCase: false, out Key parsed) && Enum.IsDefined(parsed) ? parsed : Key.None;
+            keys[i] = key != Key.None && !ReservedKeys.Contains(key) ? key : Actions[i].GameKey;
         }
-        // Start from nothing bound so the saved keys claim their places in table order.
-        Array.Fill(bindings._physical, Key.None);
-        for (int i = 0; i < Actions.Count; i++)
+        while (FindClash(keys) is { } loser)
         {
-            if (bindings.Rebind(Actions[i], wanted[i]) == RebindResult.Bound)
-            {
-                continue;
-            }
-            if (bindings.Rebind(Actions[i], Actions[i].GameKey) != RebindResult.Bound)
-            {
-                bindings.Reset();
-                return bindings;
-            }
+            keys[loser] = Actions[loser].GameKey;
         }
         return bindings;
+    }
+
+    // The action that must give up its key when two share one, or null when none do.
+    private static int? FindClash(Key[] keys)
+    {
+        for (int later = 1; later < keys.Length; later++)
+        {
+            for (int earlier = 0; earlier < later; earlier++)
+            {
+                if (keys[earlier] == keys[later])
+                {
+                    // Own keys differ, so at most one of the two is on its own.
+                    return keys[later] == Actions[later].GameKey ? earlier : later;
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>Writes every binding under its save key.</summary>

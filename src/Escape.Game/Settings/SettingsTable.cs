@@ -40,13 +40,12 @@ public static class SettingsTable
     /// <summary>The on-screen joystick, look pad and buttons instead of mouse look (from the next start).</summary>
     public static readonly BoolSetting TouchLayout = new("TouchLayout", "Touch layout", false);
 
-    /// <summary>Every number, in the order the settings panel shows them.</summary>
-    public static readonly IReadOnlyList<FloatSetting> Floats =
-        [MouseSensitivity, FieldOfView, MasterVolume, EffectsVolume, MusicVolume, Brightness, SubtitleSize];
-
-    /// <summary>Every switch, in the order the settings panel shows them.</summary>
-    public static readonly IReadOnlyList<BoolSetting> Bools = [InvertY, HeadBob, VSync, SubtitleBackground, TouchLayout];
-
-    /// <summary>Every choice, in the order the settings panel shows them.</summary>
-    public static readonly IReadOnlyList<ChoiceSetting> Choices = [WindowMode];
+    /// <summary>Every setting, in the order the settings panel shows them.</summary>
+    public static readonly IReadOnlyList<ISetting> All =
+    [
+        MouseSensitivity, InvertY, FieldOfView, HeadBob,
+        MasterVolume, EffectsVolume, MusicVolume,
+        Brightness, WindowMode, VSync,
+        SubtitleSize, SubtitleBackground, TouchLayout,
+    ];
 }
