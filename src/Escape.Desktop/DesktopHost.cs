@@ -179,7 +179,8 @@ internal static class DesktopHost
             {
                 stats.Record(world.Timings);
             }
-            pause.AfterFrame(PressedKey());
+            Key pressed = PressedKey();
+            pause.AfterFrame(pressed == Key.None && script is not null ? script.Pressed : pressed);
             frames++;
         }
 

@@ -31,7 +31,8 @@ internal static class OptionParser
           --help, -h          show this text
 
         Keys: W A S D or arrows walk, Left Shift runs, Space uses, Q drops, E fires, mouse looks,
-        Escape frees the mouse (click to capture it again), F11 toggles fullscreen, F3 shows timings.
+        Escape pauses (Resume, Settings, Start menu, Quit), F11 toggles borderless fullscreen,
+        Alt+Enter fullscreen, F3 shows timings. Keys can be moved in the settings.
         """;
 
     /// <summary>Parses the arguments; values may follow their option as the next argument or after '='.</summary>

@@ -9,13 +9,17 @@ namespace Escape.Desktop;
 /// <see cref="World.StepPaused"/>, which still draws and routes the UI) and shows a menu with Resume,
 /// Settings, Start menu and Quit. A desktop frame is <see cref="BeforeFrame"/>, <see cref="Step"/>,
 /// <see cref="AfterFrame"/>. Escape goes back one step: from the settings to this menu, from
-/// this menu to the game.
+/// this menu to the game. The front end's own scenes (the title card, the start menu, the ending) are
+/// menus already and do not pause.
 /// </summary>
 internal sealed class PauseMenu
 {
     public const int SortOrder = 90;
 
     private static readonly Vector2 s_cardSize = new(640f, 760f);
+
+    // Scenes without play, where time has nothing to stop.
+    private static readonly string[] s_menuScenes = [SceneNames.Boot, SceneNames.Start, SceneNames.GameOver];
 
     private readonly World _world;
     private readonly SettingsPanel _settings;
@@ -77,7 +81,7 @@ internal sealed class PauseMenu
     /// <summary>Pauses when the window loses focus; a window that never had focus (a virtual screen) keeps running.</summary>
     public void BeforeFrame(bool focused)
     {
-        if (_pauseOnFocusLoss && _wasFocused && !focused && !Paused)
+        if (_pauseOnFocusLoss && _wasFocused && !focused && !Paused && InPlay)
         {
             Pause();
         }
@@ -103,11 +107,13 @@ internal sealed class PauseMenu
         {
             Resume();
         }
-        else
+        else if (InPlay)
         {
             Pause();
         }
     }
+
+    private bool InPlay => Array.IndexOf(s_menuScenes, _world.ActiveScene.Name) < 0;
 
     private void ShowMenu()
     {

@@ -82,9 +82,13 @@ internal sealed class SessionScript : IInputSource
         return new SessionScript(commands);
     }
 
+    /// <summary>The key a <c>press</c> put down this frame, as if typed on the keyboard (a waiting key binding takes it); <see cref="Key.None"/> otherwise.</summary>
+    public Key Pressed { get; private set; }
+
     /// <summary>Runs the commands due before this frame; <paramref name="screenshot"/> saves a frame.</summary>
     public void BeforeFrame(World world, Func<string, bool> screenshot, TextWriter error)
     {
+        Pressed = Key.None;
         while (_next < _commands.Count && world.Clock.UnscaledTime >= _waitUntil)
         {
             Command c = _commands[_next++];
@@ -95,6 +99,7 @@ internal sealed class SessionScript : IInputSource
                     return;
                 case "press":
                     _tapped.Add(c.Key);
+                    Pressed = c.Key;
                     return;
                 case "hold":
                     _held.Add(c.Key);

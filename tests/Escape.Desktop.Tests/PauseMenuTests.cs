@@ -127,7 +127,7 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void StartMenuResumesAndLoadsTheStartSceneAndQuitAsksTheHostToClose()
+    public void StartMenuResumesIntoTheStartSceneWhichIsAMenuItselfAndDoesNotPause()
     {
         Press(Key.Escape);
         Click("Start Menu Button");
@@ -135,6 +135,15 @@ public sealed class PauseMenuTests : IDisposable
         Frames(2);
         Assert.Equal(SceneNames.Start, _host.World.ActiveScene.Name);
 
+        Press(Key.Escape);
+        Frames(1, focused: false);
+        Assert.False(_pause.Paused);
+        Assert.False(Showing("Pause Menu"));
+    }
+
+    [Fact]
+    public void QuitAsksTheHostToClose()
+    {
         Press(Key.Escape);
         Click("Quit Button");
         Assert.True(_host.World.QuitRequested);
