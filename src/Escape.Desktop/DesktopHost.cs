@@ -62,8 +62,14 @@ internal static class DesktopHost
 
     private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
     {
-        RaylibInput input = new();
         SessionScript? script = plan.Script;
+        IGamepad pad = new RaylibGamepad();
+        if (script is not null)
+        {
+            script.Gamepad.Inner = pad;
+            pad = script.Gamepad;
+        }
+        RaylibInput input = new(pad);
         if (script is not null)
         {
             script.Inner = input;
@@ -120,6 +126,7 @@ internal static class DesktopHost
             cardView.Draw(adverts);
         };
         UiInput uiInput = world.Ui.Input;
+        input.Pad.FindMenuTargets = new MenuTargets(world).Fill;
         renderer.DrawWorldOverlay = new NavOverlay().Draw;
 
         using FrameStats stats = new();
@@ -158,6 +165,8 @@ internal static class DesktopHost
             // The advert card frees the pointer for its buttons.
             capture.Update(focused, pause.Paused, flags.UiWantsPointer || adverts.IsShowing);
             ApplyCapture(capture, input, flags, uiInput);
+            input.Pad.MenuMode = pause.Paused || flags.UiWantsPointer;
+            flags.GamepadInUse = input.Pad.InUse;
 
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;

@@ -16,6 +16,7 @@ public sealed class GameSettings
     private readonly Dictionary<FloatSetting, float> _floats = new();
     private readonly Dictionary<BoolSetting, bool> _bools = new();
     private readonly Dictionary<ChoiceSetting, string> _choices = new();
+    private readonly List<ControlHint> _hints = new();
 
     private GameSettings(SaveStore saves, KeyBindings bindings)
     {
@@ -126,8 +127,9 @@ public sealed class GameSettings
     }
 
     /// <summary>
-    /// Applies what the game itself uses: the volumes to the world's sound manager and the look,
-    /// camera and subtitles to the player, if there is one. Call it inside the world's scope.
+    /// Applies what the game itself uses: the volumes to the world's sound manager, the look, camera
+    /// and subtitles to the player, if there is one, and the key bindings to the prompts. Call it
+    /// inside the world's scope.
     /// </summary>
     public void ApplyTo(World world)
     {
@@ -138,6 +140,12 @@ public sealed class GameSettings
         if (world.FindObjectOfType<FirstPersonController>() is { } player)
         {
             player.ApplySettings(this);
+        }
+        _hints.Clear();
+        world.FindObjectsOfType(_hints, includeInactive: true);
+        foreach (ControlHint hint in _hints)
+        {
+            hint.ShowBindings(Bindings);
         }
     }
 }

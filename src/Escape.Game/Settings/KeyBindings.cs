@@ -1,3 +1,4 @@
+using System.Globalization;
 using Escape.Engine;
 
 namespace Escape.Game;
@@ -114,6 +115,45 @@ public sealed class KeyBindings
                     // Own keys differ, so at most one of the two is on its own.
                     return keys[later] == Actions[later].GameKey ? earlier : later;
                 }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>How a key is written on the settings panel and on prompts.</summary>
+    public static string NameOf(Key key) => key switch
+    {
+        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(CultureInfo.InvariantCulture),
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        _ => key.ToString(),
+    };
+
+    /// <summary>The control whose own key is <paramref name="gameKey"/>, or null.</summary>
+    public static BindableAction? ActionReading(Key gameKey)
+    {
+        foreach (BindableAction action in Actions)
+        {
+            if (action.GameKey == gameKey)
+            {
+                return action;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The control of that name, or null.</summary>
+    public static BindableAction? Named(string name)
+    {
+        foreach (BindableAction action in Actions)
+        {
+            if (action.Name == name)
+            {
+                return action;
             }
         }
         return null;

@@ -135,26 +135,13 @@ internal sealed class SettingsPanel : ISettingsPanel
         RebindResult result = _settings.Rebind(action, physical);
         SetStatus(result switch
         {
-            RebindResult.Bound => $"{action.Name} is on {KeyName(physical)}",
-            RebindResult.InUse => $"{KeyName(physical)} is already used by {_settings.Bindings.ActionOn(physical)?.Name}",
-            _ => $"{KeyName(physical)} is kept for the menus and walking",
+            RebindResult.Bound => $"{action.Name} is on {KeyBindings.NameOf(physical)}",
+            RebindResult.InUse => $"{KeyBindings.NameOf(physical)} is already used by {_settings.Bindings.ActionOn(physical)?.Name}",
+            _ => $"{KeyBindings.NameOf(physical)} is kept for the menus and walking",
         });
         Changed();
         return true;
     }
-
-    /// <summary>How a key is written on the panel.</summary>
-    public static string KeyName(Key key) => key switch
-    {
-        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(CultureInfo.InvariantCulture),
-        Key.LeftShift => "Left Shift",
-        Key.RightShift => "Right Shift",
-        Key.LeftControl => "Left Ctrl",
-        Key.RightControl => "Right Ctrl",
-        Key.LeftAlt => "Left Alt",
-        Key.RightAlt => "Right Alt",
-        _ => key.ToString(),
-    };
 
     private void AddNumberRow(GameObject card, FloatSetting s, float y)
     {
@@ -200,7 +187,7 @@ internal sealed class SettingsPanel : ISettingsPanel
             SetStatus($"Press a key for {action.Name} (Escape to keep it)");
             Refresh();
         }, RowFont);
-        _refreshers.Add(() => caption.text = WaitingFor == action ? "Press a key..." : KeyName(_settings.Bindings.PhysicalKeyOf(action)));
+        _refreshers.Add(() => caption.text = WaitingFor == action ? "Press a key..." : KeyBindings.NameOf(_settings.Bindings.PhysicalKeyOf(action)));
     }
 
     private static void RowLabel(GameObject card, string text, float y) =>

@@ -45,7 +45,7 @@ internal static class KeyMap
         for (int i = 0; i < pairs.Length; i++)
         {
             Key key = pairs[i].Key;
-            if (ActionReading(key) is { } action)
+            if (KeyBindings.ActionReading(key) is { } action)
             {
                 pairs[i].Raylib = ToRaylib(bindings.PhysicalKeyOf(action));
             }
@@ -68,18 +68,6 @@ internal static class KeyMap
             }
         }
         return Key.None;
-    }
-
-    private static BindableAction? ActionReading(Key key)
-    {
-        foreach (BindableAction action in KeyBindings.Actions)
-        {
-            if (action.GameKey == key)
-            {
-                return action;
-            }
-        }
-        return null;
     }
 
     private static (Key, KeyboardKey)[] Build()
