@@ -142,4 +142,23 @@ public sealed class GamepadInputTests
         Vector2? next = GamepadInput.NextTarget(buttons[1], new Vector2(x, y), buttons);
         Assert.Equal(expected < 0 ? null : buttons[expected], next);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFrameOfThePadAllocatesNothing(bool menu)
+    {
+        _input.MenuMode = menu;
+        _pad.LeftStick = new Vector2(0.7f, 0.5f);
+        _pad.RightStick = new Vector2(-0.6f, 0.9f);
+        _pad.Held.UnionWith([GamepadButton.FaceDown, GamepadButton.RightTrigger, GamepadButton.LeftBumper]);
+        InputSnapshot snapshot = new() { PointerPosition = new Vector2(500f, 500f) };
+        _input.Sample(snapshot, 1f / 60f, s_screen, keysOrMouseUsed: false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            _input.Sample(snapshot, 1f / 60f, s_screen, keysOrMouseUsed: i % 7 == 0);
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -128,11 +128,13 @@ internal sealed class GamepadInput
             snapshot.SetAxis("Mouse X", right.X * GamepadLayout.LookRate * deltaSeconds);
             snapshot.SetAxis("Mouse Y", right.Y * GamepadLayout.LookRate * deltaSeconds);
         }
-        foreach (GamepadLayout.Binding binding in GamepadLayout.Play)
+        // By index: a foreach over the list's interface would allocate each frame.
+        IReadOnlyList<GamepadLayout.Binding> play = GamepadLayout.Play;
+        for (int i = 0; i < play.Count; i++)
         {
-            if (_pad.IsDown(binding.Button))
+            if (_pad.IsDown(play[i].Button))
             {
-                snapshot.SetKey(binding.GameKey, true);
+                snapshot.SetKey(play[i].GameKey, true);
             }
         }
     }

@@ -100,8 +100,9 @@ public sealed partial class World
 
     /// <summary>
     /// Runs a frame in which game time stands still, for a host's pause: input is sampled and routed to
-    /// the UI, the world is drawn and pending destroys are done, but no starts, fixed steps, updates,
-    /// routines or fades run, and only the unscaled clock moves.
+    /// the UI, the world is drawn, the audio backend is fed (streams would otherwise repeat their last
+    /// buffer) and pending destroys are done, but no starts, fixed steps, updates, routines or fades
+    /// run, and only the unscaled clock moves.
     /// </summary>
     public void StepPaused(float realDeltaSeconds)
     {
@@ -117,6 +118,7 @@ public sealed partial class World
             Input.BeginFrame(unscaled);
             Ui.Input.Process();
             Draw();
+            Sounds.Update();
             ProcessDestroys();
             Clock.FrameCount++;
         }
