@@ -5,7 +5,8 @@ namespace Escape.Desktop;
 
 /// <summary>
 /// Builds the desktop menus from the engine's UI: a dark veil that takes every click behind it, a
-/// centred card, labels and buttons, laid out in 1920x1080 reference pixels from the card's centre.
+/// centred card, labels and buttons, laid out in 1920x1080 reference pixels from the card's centre
+/// and scaled so that the whole 1920x1080 area fits the screen.
 /// </summary>
 internal static class MenuWidgets
 {
@@ -19,7 +20,10 @@ internal static class MenuWidgets
     public static GameObject Screen(string name, int sortOrder, Vector2 size, out GameObject root)
     {
         root = new GameObject(name);
-        root.AddComponent<Canvas>().sortOrder = sortOrder;
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.sortOrder = sortOrder;
+        // The card stays whole in a 4:3 window as in a wide one.
+        canvas.fitWithin = true;
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.6f);
         root.AddComponent<UiPanel>();
