@@ -14,8 +14,8 @@ public sealed class ObjectiveCondition
     public static readonly IReadOnlyList<string> Words = ["saved", "carried", "holding", "scene", "any", "not"];
 
     private readonly Kind _kind;
-    private readonly string _name = "";
-    private readonly ObjectiveCondition[] _parts = [];
+    private readonly string _name;
+    private readonly ObjectiveCondition[] _parts;
 
     private ObjectiveCondition(Kind kind, string name, ObjectiveCondition[] parts)
     {
