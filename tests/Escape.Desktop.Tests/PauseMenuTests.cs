@@ -142,6 +142,22 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void EscapePutsAwayTheFirstStartCardBeforeItPauses()
+    {
+        FirstStartCard.MarkDue(_host.World.Preferences);
+        _host.LoadScene("Sandbox");
+        Frames(10);
+        FirstStartCard card = _host.World.FindObjectOfType<FirstStartCard>()!;
+        Assert.True(card.Showing);
+
+        Press(Key.Escape);
+        Assert.False(card.Showing);
+        Assert.False(_pause.Paused);
+        Press(Key.Escape);
+        Assert.True(_pause.Paused);
+    }
+
+    [Fact]
     public void QuitAsksTheHostToClose()
     {
         Press(Key.Escape);

@@ -10,7 +10,8 @@ namespace Escape.Desktop;
 /// Settings, Start menu and Quit. A desktop frame is <see cref="BeforeFrame"/>, <see cref="Step"/>,
 /// <see cref="AfterFrame"/>. Escape goes back one step: from the settings to this menu, from
 /// this menu to the game. The front end's own scenes (the title card, the start menu, the ending) are
-/// menus already and do not pause.
+/// menus already and do not pause, and Escape is left to a card that holds the game still (the first-start
+/// card puts itself away with it).
 /// </summary>
 internal sealed class PauseMenu
 {
@@ -26,6 +27,7 @@ internal sealed class PauseMenu
     private readonly bool _pauseOnFocusLoss;
     private GameObject? _root;
     private bool _wasFocused;
+    private bool _heldStill;
 
     /// <param name="pauseOnFocusLoss">False for scripted runs, which nobody is there to bring back.</param>
     public PauseMenu(World world, SettingsPanel settings, bool pauseOnFocusLoss)
@@ -86,6 +88,8 @@ internal sealed class PauseMenu
             Pause();
         }
         _wasFocused = focused;
+        // A card that holds the game still (time scale 0) takes Escape for itself.
+        _heldStill = _world.Clock.TimeScale == 0f;
     }
 
     /// <summary>Hands a waiting binding its key, then answers Escape.</summary>
@@ -107,7 +111,7 @@ internal sealed class PauseMenu
         {
             Resume();
         }
-        else if (InPlay)
+        else if (InPlay && !_heldStill)
         {
             Pause();
         }

@@ -3,21 +3,28 @@ using Escape.Engine;
 namespace Escape.Game;
 
 /// <summary>
-/// A button's label that names how to play its control: the action alone with touch controls, and
-/// over it the pad's button while a gamepad is in use or else the key the player bound, so one button
-/// serves as the touch control and as the prompt. It follows the pad being picked up or put down.
+/// A label that says how to play: for a control's button (<see cref="action"/>), the action alone with
+/// touch controls and over it the pad's button while a gamepad is in use or else the key the player
+/// bound, so one button serves as the touch control and as the prompt; for any other text, the touch,
+/// keyboard or pad wording given. It follows the pad being picked up or put down.
 /// </summary>
 public sealed class ControlHint : Component
 {
-    /// <summary>The caption: what the button does ("Use", "Leave").</summary>
+    /// <summary>The text with touch controls; for a control's button, its caption ("Use", "Leave").</summary>
     public string touchText = "";
 
-    /// <summary>The name of the control whose key or pad button the prompt shows (see <see cref="KeyBindings.Actions"/>).</summary>
+    /// <summary>The name of the control whose key or pad button the prompt shows (see <see cref="KeyBindings.Actions"/>); empty for a fixed text.</summary>
     public string action = "";
 
+    /// <summary>Without an <see cref="action"/>: the text with the keyboard and mouse.</summary>
+    public string keysText = "";
+
+    /// <summary>Without an <see cref="action"/>: the text while a gamepad is in use; empty uses <see cref="keysText"/>.</summary>
+    public string padText = "";
+
     private UiText? _label;
-    private string _keysText = "";
-    private string _padText = "";
+    private string _keysShown = "";
+    private string _padShown = "";
     private bool? _shownPad;
 
     protected override void Awake()
@@ -48,12 +55,13 @@ public sealed class ControlHint : Component
     {
         if (KeyBindings.Named(action) is { } control)
         {
-            _keysText = KeyBindings.NameOf(bindings.PhysicalKeyOf(control)) + "\n" + touchText;
-            _padText = GamepadLayout.LabelOf(control.GameKey) is { } button ? button + "\n" + touchText : _keysText;
+            _keysShown = KeyBindings.NameOf(bindings.PhysicalKeyOf(control)) + "\n" + touchText;
+            _padShown = GamepadLayout.LabelOf(control.GameKey) is { } button ? button + "\n" + touchText : _keysShown;
         }
         else
         {
-            _keysText = _padText = touchText;
+            _keysShown = keysText;
+            _padShown = padText.Length > 0 ? padText : keysText;
         }
         Show(World.Display.GamepadInUse);
     }
@@ -63,7 +71,7 @@ public sealed class ControlHint : Component
         _shownPad = pad;
         if (_label is not null)
         {
-            _label.text = World.Display.TouchControls ? touchText : pad ? _padText : _keysText;
+            _label.text = World.Display.TouchControls ? touchText : pad ? _padShown : _keysShown;
         }
     }
 }

@@ -85,4 +85,22 @@ public sealed class ControlHintTests
             Assert.Equal("F\nUse", UseLabel(next));
         }
     }
+
+    [Theory]
+    [InlineData(false, false, "Press Space or click to begin")]
+    [InlineData(false, true, "Press A to begin")]
+    [InlineData(true, true, "Tap to begin")]
+    public void AFixedTextTakesTheWordingOfTheWayThePlayerPlays(bool touch, bool pad, string expected)
+    {
+        Sg.ResetForTests();
+        using GameTestHost host = new();
+        host.World.Display.TouchControls = touch;
+        FirstStartCard.MarkDue(host.World.Preferences);
+        host.LoadScene("Sandbox");
+        host.Step(2);
+        host.World.Display.GamepadInUse = pad;
+        host.Step(1);
+        UiText prompt = host.World.Objects.First(o => o.Name == "Prompt" && o.ActiveInHierarchy).GetComponent<UiText>()!;
+        Assert.Equal(expected, prompt.text);
+    }
 }
