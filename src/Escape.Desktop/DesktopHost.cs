@@ -134,6 +134,7 @@ internal static class DesktopHost
         PointerCapture capture = new(lookWithMouse: !touch);
         int frames = 0;
         int appliedFrameRate = 0;
+        bool padPressHeld = false;
         long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit)
                && script is not { Finished: true })
@@ -172,10 +173,14 @@ internal static class DesktopHost
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
+            // The card reads the pad itself, as the world's input does not run under it.
+            bool padPress = pad.IsDown(GamepadLayout.MenuPress) || pad.IsDown(GamepadLayout.MenuBack);
+            bool padPressed = padPress && !padPressHeld;
+            padPressHeld = padPress;
             if (adverts.IsShowing)
             {
                 // The game stands still under the card, which counts down in real time.
-                ShowAdvert(adverts, delta);
+                ShowAdvert(adverts, delta, padPressed);
                 using WorldScope scope = world.Enter();
                 renderer.Render(world);
                 frames++;
@@ -217,14 +222,14 @@ internal static class DesktopHost
         }
     }
 
-    private static void ShowAdvert(AdvertCard card, float delta)
+    private static void ShowAdvert(AdvertCard card, float delta, bool padPressed)
     {
         card.Advance(delta);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             card.Click(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Enter) && card.CanClose)
+        else if ((Raylib.IsKeyPressed(KeyboardKey.Enter) || padPressed) && card.CanClose)
         {
             card.Close();
         }
