@@ -1,0 +1,117 @@
+using Escape.Engine;
+
+namespace Escape.Testing;
+
+/// <summary>
+/// Keeps every block an <see cref="AudioMixer"/> sends, so a test can measure what was heard: the
+/// level in a window, where a sound starts, and how strongly a known clip is present at a moment.
+/// Room for <paramref name="seconds"/> is taken up front, so recording allocates nothing.
+/// </summary>
+public sealed class MixRecording(int sampleRate, float seconds = 120f) : IMixSink
+{
+    private float[] _stereo = new float[2 * (int)(sampleRate * seconds)];
+
+    public int SampleRate { get; } = sampleRate;
+
+    /// <summary>Stereo frames recorded.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Seconds recorded.</summary>
+    public float Seconds => (float)Frames / SampleRate;
+
+    public void Write(ReadOnlySpan<float> stereo)
+    {
+        if (2 * Frames + stereo.Length > _stereo.Length)
+        {
+            Array.Resize(ref _stereo, 2 * (_stereo.Length + stereo.Length));
+        }
+        stereo.CopyTo(_stereo.AsSpan(2 * Frames));
+        Frames += stereo.Length / 2;
+    }
+
+    /// <summary>Left and right sample of a frame.</summary>
+    public (float Left, float Right) At(int frame) => (_stereo[2 * frame], _stereo[2 * frame + 1]);
+
+    /// <summary>The frame at a time since the recording began.</summary>
+    public int FrameAt(double seconds) => (int)Math.Round(seconds * SampleRate);
+
+    /// <summary>The mono mix ((left + right) / 2) from <paramref name="from"/> to <paramref name="to"/> seconds.</summary>
+    public float[] Mono(double from, double to)
+    {
+        int a = Math.Clamp(FrameAt(from), 0, Frames);
+        int b = Math.Clamp(FrameAt(to), a, Frames);
+        float[] mono = new float[b - a];
+        for (int i = 0; i < mono.Length; i++)
+        {
+            mono[i] = 0.5f * (_stereo[2 * (a + i)] + _stereo[2 * (a + i) + 1]);
+        }
+        return mono;
+    }
+
+    /// <summary>Root mean square of the mono mix in a window (0 for an empty window).</summary>
+    public double Rms(double from, double to) => Rms(Mono(from, to));
+
+    /// <summary>The same in decibels relative to full scale (a floor of -120 for silence).</summary>
+    public double Db(double from, double to) => 20 * Math.Log10(Math.Max(Rms(from, to), 1e-6));
+
+    public static double Rms(ReadOnlySpan<float> s)
+    {
+        if (s.Length == 0)
+        {
+            return 0;
+        }
+        double sum = 0;
+        foreach (float v in s)
+        {
+            sum += v * v;
+        }
+        return Math.Sqrt(sum / s.Length);
+    }
+
+    /// <summary>
+    /// Where and how loudly <paramref name="clip"/> (read at its own rate, which must be the mix's)
+    /// sounds in the mono mix near <paramref name="around"/> seconds: for every start within
+    /// <paramref name="slack"/> seconds either side, the least-squares gain of the clip's first
+    /// <paramref name="length"/> seconds against the mix; the start with the best fit wins. Sounds that
+    /// are not this clip (ambience, music) barely correlate with it, so the gain is the clip's own
+    /// level in the mix, and <c>Fit</c> (the share of the window's energy the clip explains) says
+    /// how clearly it stands out.
+    /// </summary>
+    public (double Start, double Gain, double Fit) Find(AudioClip clip, double around, double slack, double length)
+    {
+        if (clip.SampleRate != SampleRate)
+        {
+            throw new ArgumentException($"The clip '{clip.Name}' is at {clip.SampleRate} Hz, the mix at {SampleRate} Hz.");
+        }
+        int n = Math.Min(clip.SampleCount, FrameAt(length));
+        ReadOnlySpan<float> c = clip.Samples[..n];
+        double cc = 0;
+        foreach (float v in c)
+        {
+            cc += v * v;
+        }
+        float[] mix = Mono(around - slack, around + slack + length);
+        int first = FrameAt(around - slack);
+        double bestScore = double.NegativeInfinity, bestGain = 0, bestFit = 0;
+        int bestLag = 0;
+        for (int lag = 0; lag + n <= mix.Length; lag++)
+        {
+            double mc = 0, mm = 0;
+            for (int i = 0; i < n; i++)
+            {
+                mc += mix[lag + i] * c[i];
+                mm += mix[lag + i] * mix[lag + i];
+            }
+            double gain = mc / cc;
+            double explained = gain * mc;
+            if (explained > bestScore)
+            {
+                bestScore = explained;
+                bestLag = lag;
+                bestGain = gain;
+                bestFit = mm > 0 ? explained / mm : 0;
+            }
+        }
+        return ((double)(Math.Max(first, 0) + bestLag) / SampleRate, bestGain, bestFit);
+    }
+}
