@@ -72,40 +72,32 @@ public sealed class MixRecording(int sampleRate, float seconds = 120f) : IMixSin
     /// Where and how loudly <paramref name="clip"/> (read at its own rate, which must be the mix's)
     /// sounds in the mono mix near <paramref name="around"/> seconds: for every start within
     /// <paramref name="slack"/> seconds either side, the least-squares gain of the clip's first
-    /// <paramref name="length"/> seconds against the mix; the start with the best fit wins. Sounds that
-    /// are not this clip (ambience, music) barely correlate with it, so the gain is the clip's own
-    /// level in the mix, and <c>Fit</c> (the share of the window's energy the clip explains) says
-    /// how clearly it stands out.
+    /// <paramref name="length"/> seconds against the mix; the start whose fit explains most wins.
+    /// Both are compared by their sample-to-sample changes, which tilts them towards the treble:
+    /// ambiences and hums live low, where they would otherwise blur the match. Sounds that are not this
+    /// clip barely correlate with it, so the gain is the clip's own level in the mix, and <c>Fit</c>
+    /// (the share of the window's changes the clip explains) says how clearly it stands out.
     /// </summary>
     public (double Start, double Gain, double Fit) Find(AudioClip clip, double around, double slack, double length)
     {
-        if (clip.SampleRate != SampleRate)
-        {
-            throw new ArgumentException($"The clip '{clip.Name}' is at {clip.SampleRate} Hz, the mix at {SampleRate} Hz.");
-        }
-        int n = Math.Min(clip.SampleCount, FrameAt(length));
-        ReadOnlySpan<float> c = clip.Samples[..n];
-        double cc = 0;
-        foreach (float v in c)
-        {
-            cc += v * v;
-        }
-        float[] mix = Mono(around - slack, around + slack + length);
+        float[] c = Changes(Head(clip, length));
+        double cc = Dot(c, c, 0);
         int first = FrameAt(around - slack);
+        float[] mix = Changes(Mono(around - slack, around + slack + length));
         double bestScore = double.NegativeInfinity, bestGain = 0, bestFit = 0;
         int bestLag = 0;
-        for (int lag = 0; lag + n <= mix.Length; lag++)
+        for (int lag = 0; lag + c.Length <= mix.Length; lag++)
         {
-            double mc = 0, mm = 0;
-            for (int i = 0; i < n; i++)
-            {
-                mc += mix[lag + i] * c[i];
-                mm += mix[lag + i] * mix[lag + i];
-            }
+            double mc = Dot(mix, c, lag);
             double gain = mc / cc;
             double explained = gain * mc;
             if (explained > bestScore)
             {
+                double mm = 0;
+                for (int i = 0; i < c.Length; i++)
+                {
+                    mm += mix[lag + i] * mix[lag + i];
+                }
                 bestScore = explained;
                 bestLag = lag;
                 bestGain = gain;
@@ -113,5 +105,42 @@ public sealed class MixRecording(int sampleRate, float seconds = 120f) : IMixSin
             }
         }
         return ((double)(Math.Max(first, 0) + bestLag) / SampleRate, bestGain, bestFit);
+    }
+
+    /// <summary>The least-squares gain of the clip's first <paramref name="length"/> seconds in the mix if it began exactly at <paramref name="start"/>.</summary>
+    public double GainAt(AudioClip clip, double start, double length)
+    {
+        float[] c = Changes(Head(clip, length));
+        float[] mix = Changes(Mono(start, start + (double)c.Length / SampleRate));
+        return mix.Length < c.Length ? 0 : Dot(mix, c, 0) / Dot(c, c, 0);
+    }
+
+    private float[] Head(AudioClip clip, double length)
+    {
+        if (clip.SampleRate != SampleRate)
+        {
+            throw new ArgumentException($"The clip '{clip.Name}' is at {clip.SampleRate} Hz, the mix at {SampleRate} Hz.");
+        }
+        return clip.Samples[..Math.Min(clip.SampleCount, FrameAt(length))].ToArray();
+    }
+
+    private static float[] Changes(float[] s)
+    {
+        float[] d = new float[s.Length];
+        for (int i = 1; i < s.Length; i++)
+        {
+            d[i] = s[i] - s[i - 1];
+        }
+        return d;
+    }
+
+    private static double Dot(float[] a, float[] b, int offset)
+    {
+        double sum = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            sum += a[offset + i] * b[i];
+        }
+        return sum;
     }
 }
