@@ -115,6 +115,26 @@ public sealed class MixRecording(int sampleRate, float seconds = 120f) : IMixSin
         return mix.Length < c.Length ? 0 : Dot(mix, c, 0) / Dot(c, c, 0);
     }
 
+    /// <summary>
+    /// The least-squares gain of a looping clip that began at <paramref name="loopStart"/>, over
+    /// <paramref name="length"/> seconds from <paramref name="at"/>: the clip is read from wherever its
+    /// loop has come to by then, so this tells whether the loop still sounds, and how loudly.
+    /// </summary>
+    public double LoopGainAt(AudioClip clip, double loopStart, double at, double length)
+    {
+        int n = FrameAt(length);
+        int offset = (FrameAt(at) - FrameAt(loopStart)) % clip.SampleCount;
+        ReadOnlySpan<float> samples = clip.Samples;
+        float[] c = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            c[i] = samples[(offset + i) % samples.Length];
+        }
+        c = Changes(c);
+        float[] mix = Changes(Mono(at, at + length));
+        return mix.Length < c.Length ? 0 : Dot(mix, c, 0) / Dot(c, c, 0);
+    }
+
     private float[] Head(AudioClip clip, double length)
     {
         if (clip.SampleRate != SampleRate)
