@@ -120,19 +120,66 @@ public sealed class MixRecording(int sampleRate, float seconds = 120f) : IMixSin
     /// <paramref name="length"/> seconds from <paramref name="at"/>: the clip is read from wherever its
     /// loop has come to by then, so this tells whether the loop still sounds, and how loudly.
     /// </summary>
-    public double LoopGainAt(AudioClip clip, double loopStart, double at, double length)
+    public double LoopGainAt(AudioClip clip, double loopStart, double at, double length) =>
+        LoopGainsAt([clip], loopStart, at, length)[0];
+
+    /// <summary>
+    /// The gains of several loops that all began at <paramref name="loopStart"/>, fitted together, so
+    /// that what they share (an ambience's drone and the music's bass on the same note) is not
+    /// counted twice.
+    /// </summary>
+    public double[] LoopGainsAt(IReadOnlyList<AudioClip> clips, double loopStart, double at, double length)
     {
         int n = FrameAt(length);
-        int offset = (FrameAt(at) - FrameAt(loopStart)) % clip.SampleCount;
-        ReadOnlySpan<float> samples = clip.Samples;
-        float[] c = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            c[i] = samples[(offset + i) % samples.Length];
-        }
-        c = Changes(c);
         float[] mix = Changes(Mono(at, at + length));
-        return mix.Length < c.Length ? 0 : Dot(mix, c, 0) / Dot(c, c, 0);
+        if (mix.Length < n)
+        {
+            return new double[clips.Count];
+        }
+        float[][] parts = clips.Select(clip =>
+        {
+            int offset = (FrameAt(at) - FrameAt(loopStart)) % clip.SampleCount;
+            ReadOnlySpan<float> samples = clip.Samples;
+            float[] c = new float[n];
+            for (int i = 0; i < n; i++)
+            {
+                c[i] = samples[(offset + i) % samples.Length];
+            }
+            return Changes(c);
+        }).ToArray();
+        int k = parts.Length;
+        double[,] a = new double[k, k + 1];
+        for (int r = 0; r < k; r++)
+        {
+            for (int c = 0; c < k; c++)
+            {
+                a[r, c] = Dot(parts[r], parts[c], 0);
+            }
+            a[r, k] = Dot(mix, parts[r], 0);
+        }
+        // Gaussian elimination on the normal equations; a handful of unknowns.
+        for (int p = 0; p < k; p++)
+        {
+            for (int r = p + 1; r < k; r++)
+            {
+                double f = a[r, p] / a[p, p];
+                for (int c = p; c <= k; c++)
+                {
+                    a[r, c] -= f * a[p, c];
+                }
+            }
+        }
+        double[] gains = new double[k];
+        for (int r = k - 1; r >= 0; r--)
+        {
+            double sum = a[r, k];
+            for (int c = r + 1; c < k; c++)
+            {
+                sum -= a[r, c] * gains[c];
+            }
+            gains[r] = sum / a[r, r];
+        }
+        return gains;
     }
 
     private float[] Head(AudioClip clip, double length)

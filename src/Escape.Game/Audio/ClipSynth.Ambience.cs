@@ -85,7 +85,7 @@ public static partial class ClipSynth
         return Ambience("CampAmbience", mix);
     }
 
-    /// <summary>The base: distant machinery chugging on a low drone, a transformer's hum and far-off clanks of metal.</summary>
+    /// <summary>The base: distant machinery chugging and rattling on a low drone, a transformer's hum, a fan's whine and far-off clanks of metal.</summary>
     public static AudioClip BaseAmbience()
     {
         SynthRandom rng = new(12004UL);
@@ -107,16 +107,25 @@ public static partial class ClipSynth
                 }
             }
         }
-        SynthTools.Mix(mix, 0, engine, 0.6f, wrap: true);
+        SynthTools.Mix(mix, 0, engine, 0.3f, wrap: true);
+        // The machine's casing rattles on each stroke, and somewhere a fan whines.
+        float[] rattle = LoopNoise(ref rng, n, Biquad.BandPass(Sr, 700f, 1.4f), Biquad.LowPass(Sr, 2000f, 0.7f));
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Sr;
+            rattle[i] *= 0.25f + 0.75f * MathF.Pow(0.5f + 0.5f * MathF.Sin(Tau * 1.5f * t - 0.4f), 4f);
+        }
+        SynthTools.Mix(mix, 0, rattle, 0.5f, wrap: true);
         float[] hum = new float[n];
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Sr;
-            hum[i] = MathF.Sin(Tau * 120f * t) + 0.4f * MathF.Sin(Tau * 240f * t);
+            hum[i] = MathF.Sin(Tau * 120f * t) + 0.5f * MathF.Sin(Tau * 240f * t) + 0.3f * MathF.Sin(Tau * 360f * t)
+                + 0.25f * MathF.Sin(Tau * 1470f * t) * (0.7f + 0.3f * MathF.Sin(Tau * 2f * t / AmbienceLength));
         }
-        SynthTools.Mix(mix, 0, hum, 0.1f, wrap: true);
+        SynthTools.Mix(mix, 0, hum, 0.16f, wrap: true);
         float[] rumble = LoopNoise(ref rng, n, Biquad.LowPass(Sr, 140f, 0.7f), Biquad.HighPass(Sr, 25f, 0.7f));
-        SynthTools.Mix(mix, 0, rumble, 0.35f, wrap: true);
+        SynthTools.Mix(mix, 0, rumble, 0.2f, wrap: true);
         for (int k = 0; k < 4; k++)
         {
             Wrap(mix, k * 2f + rng.Range(0.2f, 1.2f), Clank(ref rng), rng.Range(0.12f, 0.2f));
