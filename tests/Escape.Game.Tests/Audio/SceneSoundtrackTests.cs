@@ -89,6 +89,12 @@ public sealed class SceneSoundtrackTests
             Assert.True(Math.Abs(gains[i] - loops[i].Volume) < 0.1 * loops[i].Volume,
                 $"{loops[i].Clip} in {heard.Host.World.ActiveScene.Name} is heard at {gains[i]:F3}, not {loops[i].Volume:F3}.");
         }
+        if (entry.Ambience is { } bed)
+        {
+            // A bed under the game's own sounds: a door or a step near by (about -25 dB) stands well out of it.
+            double level = 20 * Math.Log10(gains[0] * MixRecording.Rms(GameClips.Library.Get(bed).Samples));
+            Assert.InRange(level, -40, -30);
+        }
     }
 
     private static readonly float[] s_bandEdges = [150f, 400f, 1000f, 2500f, 6000f];
