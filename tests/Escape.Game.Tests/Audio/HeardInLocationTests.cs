@@ -20,7 +20,9 @@ public sealed class HeardInLocationTests
         ListeningOutput ears = new();
         using LocationRig rig = new("MINE/Demo", host => host.World.Sounds.Output = ears);
         AudioClip open = GameClips.Library.Get(GameClips.DoorOpen);
-        DoorManager door = rig.All<DoorManager>().First(d => !d.locked());
+        // Any door will do: one without locks if there is one, else one whose locks are taken off.
+        DoorManager door = rig.All<DoorManager>().OrderBy(d => d.locked()).First();
+        door.locks.Clear();
         rig.AimAt(door.GameObject);
         double quietFrom = ears.Now;
         rig.Host.RunFor(0.5f);
