@@ -15,6 +15,9 @@ internal static class DesktopHost
     /// <summary>Frame rate aimed at while the game asks for none.</summary>
     public const int DefaultFrameRate = 60;
 
+    /// <summary>Frames a second of an <c>--audio-capture</c> recording.</summary>
+    public const int CaptureRate = 44100;
+
     /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
     public static int Run(DesktopOptions options, StartPlan plan, TextWriter error)
     {
@@ -33,8 +36,23 @@ internal static class DesktopHost
             error.WriteLine("error: " + e.GetBaseException().Message);
             return ExitCodes.CannotStart;
         }
+        // The recording is opened before the window too, so a bad path costs no window.
+        WavStreamWriter? capture = null;
+        if (options.AudioCapturePath is { } wav)
+        {
+            try
+            {
+                capture = WavStreamWriter.Create(wav, CaptureRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"error: cannot write the audio capture to {wav}: {e.Message}");
+                return ExitCodes.CannotStart;
+            }
+        }
         if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
         {
+            capture?.Dispose();
             error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
             return ExitCodes.CannotStart;
         }
@@ -46,12 +64,15 @@ internal static class DesktopHost
                 error.WriteLine("error: the graphics driver could not compile the game's shader (OpenGL 3.3 is needed)");
                 return ExitCodes.CannotStart;
             }
-            // Without a sound device this is a silent stand-in, and the game runs on.
-            using IAudioOutput audio = RaylibAudioOutput.TryCreate(error.WriteLine);
+            // A capture mixes in the engine and writes the mix instead of playing it; otherwise the
+            // sound device plays, or without one a silent stand-in keeps time and the game runs on.
+            using IAudioOutput audio = capture is null ? RaylibAudioOutput.TryCreate(error.WriteLine) : new AudioMixer(CaptureRate, sink: capture);
             return RunWorld(options, plan, scenes, renderer, audio, error);
         }
         finally
         {
+            // After the world and the mixer are gone: this writes the recording's final length.
+            capture?.Dispose();
             GameWindow.Close();
             if (plan.SavesDiscarded)
             {
