@@ -112,10 +112,32 @@ public sealed class WholeGameTests
         host.Input.Click();
         host.Step(2);
         WaitForScene(SceneNames.Opening, 5f);
-        // The opening plays out; handed the controls, the player walks up the path to the van.
+        // The opening plays out; handed the controls, the player walks up the path to the van. The
+        // first-start card comes up as the player takes over and holds the game still until a key puts
+        // it away: Space, pressed each second on the way (there is nothing to use on the path).
         host.Input.Hold(Key.W);
         session.Hold("W");
-        WaitForScene(SceneNames.Office, 30f);
+        int presses = 0;
+        bool cardSeen = false;
+        while (!(host.World.ActiveScene.Name == SceneNames.Office && !host.World.Fade.IsFading))
+        {
+            Assert.True(presses < 60, $"after {presses} s the game is still in {host.World.ActiveScene.Name}");
+            host.RunFor(1f);
+            cardSeen |= host.World.FindObjectOfType<FirstStartCard>()?.Showing == true;
+            host.Input.Tap(Key.Space);
+            host.Step(1);
+            presses++;
+        }
+        Assert.True(cardSeen, "a new game showed no first-start card");
+        Assert.False(host.World.FindObjectOfType<FirstStartCard>()?.Showing == true);
+        // The desktop's frames may make the walk longer: a few presses more, then the office.
+        for (int i = 0; i < presses + 5; i++)
+        {
+            session.Wait(1f);
+            session.Press("Space");
+        }
+        session.Scene(SceneNames.Office);
+        session.Wait(1f);
         host.Input.Release(Key.W);
         session.Release("W");
     }

@@ -98,13 +98,16 @@ public sealed class PlayThroughTests
         GameTestHost host = rig.Host;
         host.Run(() =>
         {
+            // The leaf and its handles: all of a door's boxes swing aside with it.
+            List<Collider> leaf = new();
             foreach (HingedDoor door in rig.All<HingedDoor>())
             {
-                bool locked = door is DoorManager manager && manager.locked();
-                if (!locked && door.GetComponent<Collider>() is { } leaf)
+                if (door is DoorManager manager && manager.locked())
                 {
-                    leaf.Enabled = false;
+                    continue;
                 }
+                door.GameObject.GetComponents(leaf);
+                leaf.ForEach(box => box.Enabled = false);
             }
         });
         host.Step(2);
