@@ -32,6 +32,12 @@ internal static class DesktopHost
             error.WriteLine("error: " + e.GetBaseException().Message);
             return ExitCodes.CannotStart;
         }
+        GameText? loadedText = GameText.TryLoad(GameText.DefaultFolder, out string? fontProblem);
+        if (loadedText is null)
+        {
+            error.WriteLine("error: " + fontProblem);
+            return ExitCodes.CannotStart;
+        }
         if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
         {
             error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
@@ -39,6 +45,8 @@ internal static class DesktopHost
         }
         try
         {
+            // Its atlases are textures: they go before the window does.
+            using GameText text = loadedText;
             using RaylibRenderer? renderer = RaylibRenderer.TryCreate();
             if (renderer is null)
             {
@@ -47,7 +55,8 @@ internal static class DesktopHost
             }
             // Without a sound device this is a silent stand-in, and the game runs on.
             using IAudioOutput audio = RaylibAudioOutput.TryCreate(error.WriteLine);
-            return RunWorld(options, plan, scenes, renderer, audio, error);
+            renderer.Text = text;
+            return RunWorld(options, plan, scenes, renderer, text, audio, error);
         }
         finally
         {
@@ -59,7 +68,7 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
+    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, GameText text, IAudioOutput audio, TextWriter error)
     {
         RaylibInput input = new(alwaysReportMovement: options.Touch);
         SessionScript? script = plan.Script;
@@ -85,6 +94,8 @@ internal static class DesktopHost
             ScreenHeight = Raylib.GetScreenHeight(),
         });
         DisplayFlags flags = world.Display;
+        // What the world wraps and fits is measured in the font it is drawn in.
+        world.Ui.TextMeasure = text;
 
         if (!SceneData.TryStart(world, options.Scene, out string? problem))
         {
@@ -92,8 +103,9 @@ internal static class DesktopHost
             return ExitCodes.CannotStart;
         }
 
-        using UiPainter ui = new();
-        using AdvertCardView cardView = new();
+        UiPainter ui = new(text);
+        AdvertCardView cardView = new(text);
+        renderer.DrawWorldText = new WorldText(text).Draw;
         AdvertCard adverts = card!;
         renderer.DrawUi = w =>
         {

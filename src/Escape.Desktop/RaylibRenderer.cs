@@ -23,8 +23,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly PrimitiveLibrary _primitives;
     private readonly FrameDrawList _frame = new();
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
-    private readonly NativeText _pausedText = new("Paused - click to continue");
-    private readonly LoadingSign _loadingSign = new();
+    private const string PausedText = "Paused - click to continue";
     private bool _disposed;
 
     private RaylibRenderer(LitShader shader)
@@ -53,6 +52,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draws debug shapes inside the camera pass, over the scene (the F4 navigation overlay); null draws none.</summary>
     public Action<World>? DrawWorldOverlay { get; set; }
+
+    /// <summary>The font every line of the host is drawn with; set once the window is open, before the first frame.</summary>
+    public GameText? Text { get; set; }
+
+    /// <summary>Draws the scene's 3D texts inside the camera pass, after the shapes; null draws none.</summary>
+    public Action<World>? DrawWorldText { get; set; }
 
     /// <summary>Draws the paused notice over the frame.</summary>
     public bool Paused { get; set; }
@@ -104,21 +109,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 Raylib.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(fade));
             }
-            if (world.Fade.IsLoading)
+            if (world.Fade.IsLoading && Text is not null)
             {
-                _loadingSign.Draw(width, height);
+                LoadingSign.Draw(Text, width, height);
             }
 
             if (Paused)
             {
                 Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 140));
-                int textWidth = Raylib.MeasureText(_pausedText.Pointer, TextSize * 2);
-                Raylib.DrawText(_pausedText.Pointer, (width - textWidth) / 2, height / 2 - TextSize, TextSize * 2, Raylib_cs.Color.RayWhite);
+                if (Text is not null)
+                {
+                    float textWidth = Text.Width(PausedText, TextSize * 2);
+                    Text.DrawLine(PausedText, new Vector2((width - textWidth) / 2, height / 2 - TextSize), TextSize * 2, Raylib_cs.Color.RayWhite);
+                }
             }
             if (StatsLine is not null)
             {
                 Raylib.DrawRectangle(0, 0, width, TextSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
-                Raylib.DrawText(StatsLine.Pointer, 6, 4, TextSize, Raylib_cs.Color.Lime);
+                Text?.DrawLine(StatsLine.Bytes, new Vector2(6, 4), TextSize, Raylib_cs.Color.Lime);
             }
 
             if (screenshotPath is not null)
@@ -159,6 +167,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawShapes(_frame.Opaque);
             DrawShapes(_frame.Transparent);
             DrawParticles();
+            DrawWorldText?.Invoke(world);
             DrawDebug3D?.Invoke(world);
             DrawWorldOverlay?.Invoke(world);
         }
@@ -279,7 +288,5 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _disposed = true;
         _primitives.Dispose();
         _shader.Dispose();
-        _pausedText.Dispose();
-        _loadingSign.Dispose();
     }
 }
