@@ -151,7 +151,7 @@ internal sealed class UiPainter
             ref readonly ScreenLabel label = ref current[i];
             float size = _text.ScreenSize(label.Style.fontSize);
             FontWeight weight = label.Style.bold ? FontWeight.SemiBold : FontWeight.Regular;
-            TextWrap.Wrap(label.Text, label.Rect.Width, size, _text.Measure(weight), _labelLines);
+            TextWrap.Wrap(label.Text, label.Rect.Width, size, _text, _labelLines, label.Style.bold);
             _text.DrawBlock(label.Text, CollectionsMarshal.AsSpan(_labelLines), ToRaylib(label.Rect, screenHeight), size, label.Style.alignment, ToRaylib(label.Style.color), weight);
         }
     }
@@ -164,6 +164,6 @@ internal sealed class UiPainter
             return;
         }
         ReadOnlySpan<TextLine> lines = text.GetLines(_text, rect.Width, size);
-        _text.DrawBlock(text.text, lines, ToRaylib(rect, screenHeight), size, text.alignment, ToRaylib(color));
+        _text.DrawBlock(text.text, lines, ToRaylib(rect, screenHeight), size, text.alignment, ToRaylib(color), text.bold ? FontWeight.SemiBold : FontWeight.Regular);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using Escape.Engine;
 using Raylib_cs;
 
 namespace Escape.Desktop;
@@ -9,7 +8,7 @@ namespace Escape.Desktop;
 /// size (no window needed), scaled to any size. The pen of every glyph <see cref="GameText"/> draws moves
 /// by these, so measuring and drawing agree at every size and atlas.
 /// </summary>
-internal sealed unsafe class FontMetrics : ITextMeasure
+internal sealed unsafe class FontMetrics
 {
     public const string RegularFile = "Inter-Regular.ttf";
     public const string SemiBoldFile = "Inter-SemiBold.ttf";
@@ -74,6 +73,7 @@ internal sealed unsafe class FontMetrics : ITextMeasure
     /// <summary>How far the pen moves past one character at <paramref name="fontSize"/> pixels.</summary>
     public float Advance(int codepoint, float fontSize) => _advances[GlyphIndex(codepoint)] * fontSize;
 
+    /// <summary>The width of one line in this weight.</summary>
     public float Width(ReadOnlySpan<char> text, float fontSize)
     {
         float em = 0f;
@@ -86,8 +86,6 @@ internal sealed unsafe class FontMetrics : ITextMeasure
         }
         return em * fontSize;
     }
-
-    public float ScreenSize(float fontSize) => GameText.ScreenSizeOf(fontSize);
 
     public float LineAdvance(float fontSize) => fontSize * LineSpacing;
 

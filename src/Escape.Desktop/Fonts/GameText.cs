@@ -85,10 +85,7 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
     /// <summary>Atlases made so far (for the benchmark's note and the tests).</summary>
     public int AtlasCount => _atlases.Count;
 
-    public float Width(ReadOnlySpan<char> text, float fontSize) => _metrics[0].Width(text, fontSize);
-
-    /// <summary>The measure of one weight, for wrapping text drawn in it.</summary>
-    public ITextMeasure Measure(FontWeight weight) => _metrics[(int)weight];
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold = false) => _metrics[bold ? 1 : 0].Width(text, fontSize);
 
     public float Width(ReadOnlySpan<char> text, float fontSize, FontWeight weight) => _metrics[(int)weight].Width(text, fontSize);
 

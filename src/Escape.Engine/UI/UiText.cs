@@ -17,12 +17,16 @@ public sealed class UiText : UiGraphic
     /// <summary>Whether a line wider than the rectangle breaks between words (or inside a word too long for a line); '\n' always breaks.</summary>
     public bool wrap = true;
 
+    /// <summary>Drawn in the typeface's bold weight: titles, subtitles over the view.</summary>
+    public bool bold;
+
     private Utf8Text _utf8 = new();
     private List<TextLine> _lines = new();
     private string? _linesText;
     private float _linesWidth = float.NaN;
     private float _linesSize = float.NaN;
     private bool _linesWrap;
+    private bool _linesBold;
     private ITextMeasure? _linesMeasure;
     private float _linesWidest;
 
@@ -45,9 +49,10 @@ public sealed class UiText : UiGraphic
     /// </summary>
     public ReadOnlySpan<TextLine> GetLines(ITextMeasure measure, float width, float fontSize)
     {
-        if (!ReferenceEquals(_linesText, text) || _linesWidth != width || _linesSize != fontSize || _linesWrap != wrap || !ReferenceEquals(_linesMeasure, measure))
+        if (!ReferenceEquals(_linesText, text) || _linesWidth != width || _linesSize != fontSize || _linesWrap != wrap || _linesBold != bold || !ReferenceEquals(_linesMeasure, measure))
         {
-            _linesWidest = TextWrap.Wrap(text, wrap ? width : float.PositiveInfinity, fontSize, measure, _lines);
+            _linesWidest = TextWrap.Wrap(text, wrap ? width : float.PositiveInfinity, fontSize, measure, _lines, bold);
+            _linesBold = bold;
             _linesText = text;
             _linesWidth = width;
             _linesSize = fontSize;

@@ -13,8 +13,9 @@ public sealed class EstimatedTextMeasure : ITextMeasure
     private const float CharWidth = 0.56f;
     private const float SpaceWidth = 0.28f;
     private const float LineSpacing = 1.2f;
+    private const float BoldWidening = 1.05f;
 
-    public float Width(ReadOnlySpan<char> text, float fontSize)
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold = false)
     {
         float width = 0f;
         foreach (char c in text)
@@ -25,7 +26,7 @@ public sealed class EstimatedTextMeasure : ITextMeasure
             }
             width += c == ' ' ? SpaceWidth : CharWidth;
         }
-        return width * fontSize;
+        return width * fontSize * (bold ? BoldWidening : 1f);
     }
 
     public float ScreenSize(float fontSize) => fontSize;

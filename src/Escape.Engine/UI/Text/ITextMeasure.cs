@@ -7,8 +7,8 @@ namespace Escape.Engine;
 /// </summary>
 public interface ITextMeasure
 {
-    /// <summary>The width in pixels of <paramref name="text"/> drawn as one line at <paramref name="fontSize"/> pixels.</summary>
-    float Width(ReadOnlySpan<char> text, float fontSize);
+    /// <summary>The width in pixels of <paramref name="text"/> drawn as one line at <paramref name="fontSize"/> pixels, in the bold weight when asked.</summary>
+    float Width(ReadOnlySpan<char> text, float fontSize, bool bold = false);
 
     /// <summary>The size screen text asked for at <paramref name="fontSize"/> pixels is really drawn at (a host may keep to whole pixels): lay screen text out at it.</summary>
     float ScreenSize(float fontSize);

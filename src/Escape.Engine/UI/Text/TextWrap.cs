@@ -11,7 +11,7 @@ public static class TextWrap
     /// <paramref name="fontSize"/> within <paramref name="maxWidth"/> pixels; a width of zero or less,
     /// or infinity, breaks only at '\n'. Returns the widest line's width.
     /// </summary>
-    public static float Wrap(ReadOnlySpan<char> text, float maxWidth, float fontSize, ITextMeasure measure, List<TextLine> lines)
+    public static float Wrap(ReadOnlySpan<char> text, float maxWidth, float fontSize, ITextMeasure measure, List<TextLine> lines, bool bold = false)
     {
         lines.Clear();
         bool wraps = maxWidth > 0f && float.IsFinite(maxWidth);
@@ -22,8 +22,8 @@ public static class TextWrap
             int newline = text[start..].IndexOf('\n');
             int end = newline < 0 ? text.Length : start + newline;
             widest = MathF.Max(widest, wraps
-                ? WrapParagraph(text, start, end, maxWidth, fontSize, measure, lines)
-                : Add(text, start, end, fontSize, measure, lines));
+                ? WrapParagraph(text, start, end, maxWidth, fontSize, measure, lines, bold)
+                : Add(text, start, end, fontSize, measure, lines, bold));
             if (newline < 0)
             {
                 return widest;
@@ -36,7 +36,7 @@ public static class TextWrap
     public static float BlockHeight(int lineCount, float fontSize, ITextMeasure measure) =>
         lineCount <= 0 ? 0f : (lineCount - 1) * measure.LineAdvance(fontSize) + fontSize;
 
-    private static float WrapParagraph(ReadOnlySpan<char> text, int start, int end, float maxWidth, float fontSize, ITextMeasure measure, List<TextLine> lines)
+    private static float WrapParagraph(ReadOnlySpan<char> text, int start, int end, float maxWidth, float fontSize, ITextMeasure measure, List<TextLine> lines, bool bold)
     {
         float widest = 0f;
         int lineStart = -1;
@@ -58,21 +58,21 @@ public static class TextWrap
                 i++;
             }
             int wordEnd = i;
-            if (lineStart >= 0 && measure.Width(text[lineStart..wordEnd], fontSize) <= maxWidth)
+            if (lineStart >= 0 && measure.Width(text[lineStart..wordEnd], fontSize, bold) <= maxWidth)
             {
                 lineEnd = wordEnd;
                 continue;
             }
             if (lineStart >= 0)
             {
-                widest = MathF.Max(widest, Add(text, lineStart, lineEnd, fontSize, measure, lines));
+                widest = MathF.Max(widest, Add(text, lineStart, lineEnd, fontSize, measure, lines, bold));
             }
             // The word starts a line; one too wide for any line is cut where it no longer fits.
             lineStart = wordStart;
-            while (measure.Width(text[lineStart..wordEnd], fontSize) > maxWidth)
+            while (measure.Width(text[lineStart..wordEnd], fontSize, bold) > maxWidth)
             {
-                int cut = FitInside(text, lineStart, wordEnd, maxWidth, fontSize, measure);
-                widest = MathF.Max(widest, Add(text, lineStart, cut, fontSize, measure, lines));
+                int cut = FitInside(text, lineStart, wordEnd, maxWidth, fontSize, measure, bold);
+                widest = MathF.Max(widest, Add(text, lineStart, cut, fontSize, measure, lines, bold));
                 lineStart = cut;
             }
             lineEnd = wordEnd;
@@ -80,19 +80,19 @@ public static class TextWrap
         if (lineStart < 0)
         {
             // An empty paragraph is still a line: "a\n\nb" keeps its blank line.
-            return Add(text, start, start, fontSize, measure, lines);
+            return Add(text, start, start, fontSize, measure, lines, bold);
         }
-        return MathF.Max(widest, Add(text, lineStart, lineEnd, fontSize, measure, lines));
+        return MathF.Max(widest, Add(text, lineStart, lineEnd, fontSize, measure, lines, bold));
     }
 
     /// <summary>The end of the longest piece from <paramref name="start"/> that fits, at least one character (a surrogate pair is not split).</summary>
-    private static int FitInside(ReadOnlySpan<char> text, int start, int end, float maxWidth, float fontSize, ITextMeasure measure)
+    private static int FitInside(ReadOnlySpan<char> text, int start, int end, float maxWidth, float fontSize, ITextMeasure measure, bool bold)
     {
         int fit = Next(text, start);
         while (fit < end)
         {
             int next = Next(text, fit);
-            if (measure.Width(text[start..next], fontSize) > maxWidth)
+            if (measure.Width(text[start..next], fontSize, bold) > maxWidth)
             {
                 break;
             }
@@ -104,9 +104,9 @@ public static class TextWrap
     private static int Next(ReadOnlySpan<char> text, int index) =>
         index + (char.IsHighSurrogate(text[index]) && index + 1 < text.Length && char.IsLowSurrogate(text[index + 1]) ? 2 : 1);
 
-    private static float Add(ReadOnlySpan<char> text, int start, int end, float fontSize, ITextMeasure measure, List<TextLine> lines)
+    private static float Add(ReadOnlySpan<char> text, int start, int end, float fontSize, ITextMeasure measure, List<TextLine> lines, bool bold)
     {
-        float width = measure.Width(text[start..end], fontSize);
+        float width = measure.Width(text[start..end], fontSize, bold);
         lines.Add(new TextLine(start, end - start, width));
         return width;
     }

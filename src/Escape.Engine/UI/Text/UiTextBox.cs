@@ -24,7 +24,7 @@ public sealed class UiTextBox : Component
     public Vector2 padding = new(24f, 12f);
 
     /// <summary>The lowest the box sits above the screen's bottom edge.</summary>
-    public float bottom = 40f;
+    public float bottom = 100f;
 
     /// <summary>Room kept between the box and each element it stays off, and the screen's sides.</summary>
     public float margin = 16f;
