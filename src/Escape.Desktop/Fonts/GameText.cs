@@ -208,6 +208,10 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         float advance = LineAdvance(worldSize);
         float blockHeight = TextWrap.BlockHeight(lines.Length, worldSize, this);
         Vector3 origin = centre + up * (blockHeight * 0.5f);
+        // Neighbouring glyphs' quads overlap at their padding, in one plane: tested against the scene's
+        // depth but not written to it, they blend over each other instead of fighting for the depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(atlas.Texture.Id);
         float texWidth = atlas.Texture.Width;
@@ -259,6 +263,8 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
             }
         }
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
