@@ -7,7 +7,7 @@ namespace Escape.Desktop;
 /// "Loading..." in the corner of the opaque fade: the frame that shows it stays on screen while the next
 /// scene is built, so a slow load reads as work, not a hang.
 /// </summary>
-internal sealed class LoadingSign
+internal static class LoadingSign
 {
     private const float TextSize = 32f;
     private const string Text = "Loading...";

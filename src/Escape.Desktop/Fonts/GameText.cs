@@ -313,7 +313,11 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         }
         int w = (int)weight;
         sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
+        // A few glyphs ('|') reach below the face's descender, which raylib reports for every atlas it
+        // makes; the glyph is still packed whole.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         font = Raylib.LoadFontFromMemory(type, _fileData[w], _fileSizes[w], size, _codepoints, _codepointCount);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (mipmapped)
         {
             Raylib.GenTextureMipmaps(&font.Texture);

@@ -38,7 +38,7 @@ public sealed class UiTextBox : Component
     private string? _laidText;
     private float _laidSignature = float.NaN;
 
-    /// <summary>Where the box was put last, in screen pixels; whether it found room off every kept-clear element.</summary>
+    /// <summary>Whether the last layout found room off every kept-clear element (without, the box sits low in the middle over them).</summary>
     public bool FoundRoom { get; private set; }
 
     protected internal override void Awake()
