@@ -166,6 +166,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Opaque shapes first, so see-through ones blend over what lies behind them.
             DrawShapes(_frame.Opaque);
             DrawShapes(_frame.Transparent);
+            DrawHighlight(_frame.Highlighted, world.Clock.UnscaledTime);
             DrawParticles();
             DrawWorldText?.Invoke(world);
             DrawDebug3D?.Invoke(world);
@@ -183,6 +184,26 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
             _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), ColorConvert.ToLinear(shape.Emission));
+            Raylib.DrawMesh(_primitives.MeshOf(shape.Mesh), _primitives.MaterialOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
+        }
+    }
+
+    // The warm glow added to the marked object's shapes, at its dimmest and its brightest.
+    private static readonly Vector3 s_highlightGlow = new(0.38f, 0.3f, 0.1f);
+    private const float HighlightPulsePerSecond = 1.5f;
+
+    /// <summary>
+    /// Draws the object under the crosshair once more over itself with a slowly pulsing warm glow, so the eye
+    /// finds what Space will use. The same shapes at the same depth pass the depth test again (less or equal).
+    /// </summary>
+    private void DrawHighlight(ReadOnlySpan<MeshDraw> shapes, float time)
+    {
+        float pulse = 0.75f + 0.25f * MathF.Sin(time * HighlightPulsePerSecond * 2f * MathF.PI);
+        foreach (ref readonly MeshDraw shape in shapes)
+        {
+            Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
+            Vector3 emission = ColorConvert.ToLinear(shape.Emission) + s_highlightGlow * pulse;
+            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), emission);
             Raylib.DrawMesh(_primitives.MeshOf(shape.Mesh), _primitives.MaterialOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
         }
     }
