@@ -19,17 +19,19 @@ internal enum FontWeight
 /// own lines and the 3D texts of the scene. It measures with <see cref="FontMetrics"/> (the world's
 /// <see cref="ITextMeasure"/>, so what the engine wraps and fits is what is drawn) and draws each glyph
 /// from a raylib atlas rasterised for the size it is drawn at: screen text at its exact whole-pixel
-/// size (one atlas per size seen, made on first use), 3D text from a ladder of mipmapped atlases a
-/// step of 1.5 apart, the one at or above its size on screen. Drawing allocates nothing once an
-/// atlas is made.
+/// size (one atlas per size seen, made on first use, about a millisecond each), 3D text from a ladder
+/// of atlases a step of 1.25 apart, the one at or above its size on screen, so that bilinear filtering
+/// never shrinks a glyph by more than that (mipmaps were tried: generating them took 55 to 115 ms per
+/// atlas on the software renderer, a visible stall on walking up to a sign). Drawing allocates nothing
+/// once an atlas is made.
 /// </summary>
 internal sealed unsafe class GameText : ITextMeasure, IDisposable
 {
     /// <summary>Screen text above this many pixels is drawn from the 3D ladder too: a few sizes cover the rare large titles.</summary>
     private const int LargestExactSize = 128;
-    private const int SmallestLadderSize = 16;
-    private const int LargestLadderSize = 182;
-    private const float LadderStep = 1.5f;
+    private const int SmallestLadderSize = 10;
+    private const int LargestLadderSize = 192;
+    private const float LadderStep = 1.25f;
     private const int QuadMode = 0x0007;
 
     private readonly FontMetrics[] _metrics;
@@ -202,7 +204,7 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
             return;
         }
         int ladder = LadderSize(pixelSize);
-        Font atlas = Atlas(FontWeight.Regular, ladder, mipmapped: true);
+        Font atlas = Atlas(FontWeight.Regular, ladder);
         FontMetrics metrics = _metrics[0];
         float perPixel = worldSize / ladder;
         float advance = LineAdvance(worldSize);
@@ -280,7 +282,7 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
     }
 
     private Font ScreenAtlas(FontWeight weight, float size) =>
-        size <= LargestExactSize ? Atlas(weight, (int)size, mipmapped: false) : Atlas(weight, LadderSize(size), mipmapped: true);
+        Atlas(weight, size <= LargestExactSize ? (int)size : LadderSize(size));
 
     /// <summary>Draws one glyph with its pen at (x, y) and returns how far the pen moves.</summary>
     private static float DrawGlyph(Font atlas, FontMetrics metrics, int codepoint, float x, float y, float size, RayColor color)
@@ -304,9 +306,9 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         return metrics.Advance(codepoint, size);
     }
 
-    private Font Atlas(FontWeight weight, int size, bool mipmapped)
+    private Font Atlas(FontWeight weight, int size)
     {
-        int key = ((int)weight << 16) | (mipmapped ? 1 << 15 : 0) | size;
+        int key = ((int)weight << 16) | size;
         if (_atlases.TryGetValue(key, out Font font))
         {
             return font;
@@ -318,15 +320,7 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         font = Raylib.LoadFontFromMemory(type, _fileData[w], _fileSizes[w], size, _codepoints, _codepointCount);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (mipmapped)
-        {
-            Raylib.GenTextureMipmaps(&font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _atlases[key] = font;
         return font;
     }
