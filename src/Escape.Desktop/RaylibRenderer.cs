@@ -23,7 +23,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly PrimitiveLibrary _primitives;
     private readonly FrameDrawList _frame = new();
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
-    private const string PausedText = "Paused - click to continue";
     private bool _disposed;
 
     private RaylibRenderer(LitShader shader)
@@ -58,9 +57,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draws the scene's 3D texts inside the camera pass, after the shapes; null draws none.</summary>
     public Action<World>? DrawWorldText { get; set; }
-
-    /// <summary>Draws the paused notice over the frame.</summary>
-    public bool Paused { get; set; }
 
     /// <summary>Creates the renderer once the window is open; null when the lit shader does not compile.</summary>
     public static RaylibRenderer? TryCreate()
@@ -114,15 +110,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 LoadingSign.Draw(Text, width, height);
             }
 
-            if (Paused)
-            {
-                Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 140));
-                if (Text is not null)
-                {
-                    float textWidth = Text.Width(PausedText, TextSize * 2);
-                    Text.DrawLine(PausedText, new Vector2((width - textWidth) / 2, height / 2 - TextSize), TextSize * 2, Raylib_cs.Color.RayWhite);
-                }
-            }
             if (StatsLine is not null)
             {
                 Raylib.DrawRectangle(0, 0, width, TextSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
