@@ -47,6 +47,7 @@ public sealed class SubtitleLayoutTests : IDisposable
     [InlineData(800, 600, true, Short)]
     [InlineData(800, 600, true, Long)]
     [InlineData(800, 600, true, Hit)]
+    [InlineData(800, 600, true, Longer)]
     [InlineData(2560, 1440, false, Longer)]
     [InlineData(2560, 1440, true, Longer)]
     [InlineData(3440, 1440, true, Long)]
@@ -91,6 +92,13 @@ public sealed class SubtitleLayoutTests : IDisposable
             Assert.True(line.Width <= inner.Width, $"a line of {line.Width} px in {inner.Width}");
         }
         Assert.True(TextWrap.BlockHeight(lines.Length, size, _text) <= inner.Height + 0.01f, $"{lines.Length} lines in {inner.Height} px");
+        // Smaller only when the text's own size found no room, and never below the box's least.
+        UiTextBox fit = panel.GetComponent<UiTextBox>()!;
+        Assert.InRange(text.fontSize, 40f * fit.minTextScale - 0.01f, 40f);
+        if (subtitle == Short)
+        {
+            Assert.Equal(40f, text.fontSize);
+        }
         // Below the name of what the crosshair is on.
         Rect name = Child(hud, "Target Name").GetComponent<UiRect>()!.Rect;
         Assert.True(box.Y + box.Height <= name.Y, $"the box's top {box.Y + box.Height} over the target name at {name.Y}");

@@ -6,8 +6,10 @@ namespace Escape.Engine;
 /// A box sized to its text and placed low in the middle of the screen, off every shown
 /// <see cref="UiKeepClear"/> element: the subtitles' panel. Each frame it is shown it wraps the text at
 /// the widest free width (up to <see cref="maxWidth"/>) in the band where it would sit, shrinks to the
-/// wrapped lines, and steps up the screen when the band is too narrow. It sets its own rectangle and its
-/// text's; the text must be a child stretched over it. Sizes are reference pixels of its canvas.
+/// wrapped lines, and steps up the screen when the band is too narrow; when no place has room at the
+/// text's own size it tries smaller sizes, down to <see cref="minTextScale"/> of it. It sets its own
+/// rectangle, its text's rectangle and its text's drawn size; the text must be a child stretched over
+/// it. Sizes are reference pixels of its canvas.
 /// </summary>
 public sealed class UiTextBox : Component
 {
@@ -29,12 +31,16 @@ public sealed class UiTextBox : Component
     /// <summary>Room kept between the box and each element it stays off, and the screen's sides.</summary>
     public float margin = 16f;
 
+    /// <summary>The smallest share of the text's own size the box shrinks it to when nothing else finds room.</summary>
+    public float minTextScale = 0.7f;
+
     /// <summary>How far below the screen's middle the box's top must stay (the crosshair and the target's name are there).</summary>
     public float belowCentre = 160f;
 
     private readonly List<Rect> _obstacles = new();
     private UiRect? _rect;
     private UiRect? _textRect;
+    private float _textSize = float.NaN;
     private string? _laidText;
     private float _laidSignature = float.NaN;
 
@@ -45,6 +51,7 @@ public sealed class UiTextBox : Component
     {
         _rect = GetComponent<UiRect>();
         _textRect = text?.GetComponent<UiRect>();
+        _textSize = text?.fontSize ?? float.NaN;
     }
 
     protected internal override void OnEnable() => _laidText = null;
@@ -58,8 +65,12 @@ public sealed class UiTextBox : Component
         {
             return;
         }
+        if (float.IsNaN(_textSize))
+        {
+            _textSize = text.fontSize;
+        }
         ScreenInfo screen = World.Screen;
-        float signature = GatherObstacles() + screen.Width * 7919f + screen.Height * 104729f + text.fontSize;
+        float signature = GatherObstacles() + screen.Width * 7919f + screen.Height * 104729f + _textSize;
         if (ReferenceEquals(_laidText, text.text) && signature == _laidSignature)
         {
             return;
@@ -68,7 +79,15 @@ public sealed class UiTextBox : Component
         _laidSignature = signature;
 
         float scale = _rect.ScaleFactor;
-        Rect box = Place(screen.Width, screen.Height, scale, out bool found);
+        Rect box = default;
+        bool found = false;
+        // The text's own size first, then a step smaller at a time while no place has room.
+        const float SizeStep = 0.85f;
+        for (float share = 1f; !found && share >= minTextScale - 0.001f; share *= SizeStep)
+        {
+            text.fontSize = _textSize * share;
+            box = Place(screen.Width, screen.Height, scale, out found);
+        }
         FoundRoom = found;
         // Screen pixels back to the canvas's reference pixels, from its bottom-left corner.
         _rect.anchorMin = Vector2.Zero;
