@@ -15,7 +15,7 @@ internal static class DesktopHost
     public const int DefaultFrameRate = 60;
 
     /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
-    public static int Run(DesktopOptions options, TextWriter error)
+    public static int Run(DesktopOptions options, StartPlan plan, TextWriter error)
     {
         // Missing content is found before a window flashes up.
         if (!SceneData.TryOpen(out ISceneSource? scenes, out string? contentProblem))
@@ -47,29 +47,25 @@ internal static class DesktopHost
             }
             // Without a sound device this is a silent stand-in, and the game runs on.
             using IAudioOutput audio = RaylibAudioOutput.TryCreate(error.WriteLine);
-            return RunWorld(options, scenes, renderer, audio, error);
+            return RunWorld(options, plan, scenes, renderer, audio, error);
         }
         finally
         {
             GameWindow.Close();
+            if (plan.SavesDiscarded)
+            {
+                DeleteThrowaway(plan.DataDirectory);
+            }
         }
     }
 
-    private static int RunWorld(DesktopOptions options, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
+    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
     {
         RaylibInput input = new(alwaysReportMovement: options.Touch);
-        SessionScript? script = null;
-        if (options.ScriptPath is { } scriptPath)
+        SessionScript? script = plan.Script;
+        if (script is not null)
         {
-            try
-            {
-                script = SessionScript.Parse(File.ReadAllText(scriptPath), input);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                error.WriteLine($"error: {scriptPath}: {e.Message}");
-                return ExitCodes.CannotStart;
-            }
+            script.Inner = input;
         }
         AdvertCard? card = null;
         using World world = new(new WorldOptions
@@ -79,16 +75,16 @@ internal static class DesktopHost
             Renderer = renderer,
             Scenes = scenes,
             Clips = Escape.Game.GameClips.Library,
-            DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
+            AudioOutput = audio,
+            TouchControls = options.Touch,
+            DataDirectory = plan.DataDirectory,
             Links = _ => new DesktopLinkOpener(),
             Clipboard = _ => new RaylibClipboard(),
             Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        SoundManager.Of(world).Output = audio;
-        DisplayFlags flags = DisplayFlags.For(world);
-        flags.TouchControls = options.Touch;
+        DisplayFlags flags = world.Display;
 
         if (!SceneData.TryStart(world, options.Scene, out string? problem))
         {
@@ -104,7 +100,8 @@ internal static class DesktopHost
             ui.Draw(w);
             cardView.Draw(adverts);
         };
-        UiInput uiInput = UiSystem.For(world).Input;
+        UiInput uiInput = world.Ui.Input;
+        renderer.DrawWorldOverlay = new NavOverlay().Draw;
 
         using FrameStats stats = new();
         GizmoOverlay gizmos = new();
@@ -179,6 +176,18 @@ internal static class DesktopHost
             }
         }
         return ExitCodes.Success;
+    }
+
+    private static void DeleteThrowaway(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover folder in the temporary folder harms nothing.
+        }
     }
 
     private static void ShowAdvert(AdvertCard card, float delta)

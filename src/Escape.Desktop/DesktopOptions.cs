@@ -21,6 +21,12 @@ internal sealed record DesktopOptions
     /// <summary>A session script to play (see <see cref="SessionScript"/>); the program quits when it ends.</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>Measure the frame against a bare raylib loop instead of playing (see <see cref="RenderBench"/>).</summary>
+    public bool RenderBench { get; init; }
+
+    /// <summary>Measure loading each location against the bare libraries instead of playing (see <see cref="LoadBench"/>).</summary>
+    public bool LoadBench { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

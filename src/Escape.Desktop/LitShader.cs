@@ -108,6 +108,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPosition;
     private readonly int _fogColor;
     private readonly int _fogDensity;
+    private Uniforms _frame = new(default, default, default, default, default, 0f, 0, [], [], []);
 
     private LitShader(Shader shader)
     {
@@ -149,6 +150,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        _frame = _frame with { ViewPosition = viewPosition, Ambient = ambient, SunDirection = sunDirection, SunColor = sunColor, FogColor = fogColor, FogDensity = fogDensity };
     }
 
     /// <summary>Stores one point or spot light for <see cref="UploadLights"/>; raylib-space position and direction, linear colour.</summary>
@@ -162,6 +164,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sends the first <paramref name="count"/> stored lights.</summary>
     public void UploadLights(int count)
     {
+        _frame = _frame with { LightCount = count };
         Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
         if (count > 0)
         {
@@ -178,5 +181,26 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>The frame's values and lights as last sent, copied, for a loop that draws the same picture without the renderer.</summary>
+    public Uniforms Current => _frame with
+    {
+        LightPositions = (Vector4[])_positions.Clone(),
+        LightColors = (Vector4[])_colors.Clone(),
+        LightSpots = (Vector4[])_spots.Clone(),
+    };
+
     public void Dispose() => Raylib.UnloadShader(Shader);
+
+    /// <summary>What <see cref="SetFrame"/> and <see cref="UploadLights"/> last sent.</summary>
+    public readonly record struct Uniforms(
+        Vector3 ViewPosition,
+        Vector3 Ambient,
+        Vector3 SunDirection,
+        Vector3 SunColor,
+        Vector3 FogColor,
+        float FogDensity,
+        int LightCount,
+        Vector4[] LightPositions,
+        Vector4[] LightColors,
+        Vector4[] LightSpots);
 }

@@ -24,6 +24,10 @@ internal static class OptionParser
           --size WxH          window size in pixels (default 1280x720)
           --script PATH       play a scripted session from PATH (keys, turns, clicks, waits,
                               screenshots) and quit when it ends
+          --render-bench      measure the game's frame of each location (or --scene) against a
+                              bare raylib loop drawing the same shapes, print the ratio and quit
+          --load-bench        measure loading each location (or --scene; --frames N runs each
+                              N times) against the bare libraries, print the ratio and quit
           --help, -h          show this text
 
         Keys: W A S D or arrows walk, Left Shift runs, Space uses, Q drops, E fires, mouse looks,
@@ -57,6 +61,14 @@ internal static class OptionParser
                         return OptionParseResult.Fail("--touch takes no value");
                     }
                     options = options with { Touch = true };
+                    continue;
+                case "--render-bench":
+                case "--load-bench":
+                    if (inlineValue is not null)
+                    {
+                        return OptionParseResult.Fail($"{name} takes no value");
+                    }
+                    options = name == "--render-bench" ? options with { RenderBench = true } : options with { LoadBench = true };
                     continue;
                 case "--scene":
                 case "--frames":

@@ -9,6 +9,10 @@ internal static class Program
         {
             return WindowProbe.RunCopy(probeMode);
         }
+        if (LoadBench.TryRunCopy(out int loadBenchExit))
+        {
+            return loadBenchExit;
+        }
         OptionParseResult parsed = OptionParser.Parse(args);
         if (parsed.HelpRequested)
         {
@@ -22,9 +26,23 @@ internal static class Program
             return ExitCodes.CannotStart;
         }
 
+        NativeHeap.KeepGrownHeap();
         try
         {
-            return DesktopHost.Run(options, Console.Error);
+            if (options.RenderBench)
+            {
+                return RenderBench.Run(options, Console.Out, Console.Error);
+            }
+            if (options.LoadBench)
+            {
+                return LoadBench.Run(options, Console.Out, Console.Error);
+            }
+            // Whatever is wrong with the command line is said before a window opens.
+            if (StartChecks.Prepare(options, Environment.GetEnvironmentVariable, Console.Error) is not { } plan)
+            {
+                return ExitCodes.CannotStart;
+            }
+            return DesktopHost.Run(options, plan, Console.Error);
         }
         catch (Exception e) when (IsNativeLoadFailure(e))
         {

@@ -16,19 +16,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const float CrosshairRadius = 2.5f;
     private const int TextSize = 20;
 
-    // Point and spot lights considered per frame; past this many (far beyond any scene's) the rest are ignored.
-    private const int MaxSceneLights = 256;
-
     // What a scene without RenderSettings gets: the component's own defaults.
     private static readonly RenderSettings s_defaultSettings = new();
 
     private readonly LitShader _shader;
     private readonly PrimitiveLibrary _primitives;
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<Light> _lights = new();
-    private readonly List<Light> _localLights = new();
-    private readonly Vector3[] _localLightPositions = new Vector3[MaxSceneLights];
+    private readonly FrameDrawList _frame = new();
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
     private readonly NativeText _pausedText = new("Paused - click to continue");
     private readonly LoadingSign _loadingSign = new();
@@ -39,6 +32,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shader = shader;
         _primitives = new PrimitiveLibrary(shader.Shader);
     }
+
+    /// <summary>The lit shader every shape is drawn with.</summary>
+    internal LitShader Shader => _shader;
+
+    /// <summary>The shapes' meshes and materials.</summary>
+    internal PrimitiveLibrary Primitives => _primitives;
 
     /// <summary>Whether the centre dot is drawn; the world's <see cref="DisplayFlags.ShowCrosshair"/> must agree.</summary>
     public bool ShowCrosshair { get; set; } = true;
@@ -51,6 +50,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>A line drawn at the top left over everything (the F3 timings); null draws none.</summary>
     public NativeText? StatsLine { get; set; }
+
+    /// <summary>Draws debug shapes inside the camera pass, over the scene (the F4 navigation overlay); null draws none.</summary>
+    public Action<World>? DrawWorldOverlay { get; set; }
 
     /// <summary>Draws the paused notice over the frame.</summary>
     public bool Paused { get; set; }
@@ -78,8 +80,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Camera? camera = world.MainCamera;
-            RenderSettings? settings = world.FindObjectOfType<RenderSettings>();
+            _frame.Collect(world);
+            Camera? camera = _frame.Camera;
+            RenderSettings? settings = _frame.Settings;
             Color sky = settings is { skyColor.A: > 0f } ? settings.skyColor : camera?.backgroundColor ?? Color.Black;
             Raylib.ClearBackground(ColorConvert.ToRaylib(sky with { A = 1f }));
 
@@ -87,8 +90,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             int height = Raylib.GetScreenHeight();
             if (camera is not null)
             {
-                DrawScene(world, camera, settings);
-                if (ShowCrosshair && DisplayFlags.For(world).ShowCrosshair)
+                DrawScene(world, camera);
+                if (ShowCrosshair && world.Display.ShowCrosshair)
                 {
                     DrawCrosshair(width, height);
                 }
@@ -133,7 +136,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return saved;
     }
 
-    private void DrawScene(World world, Camera camera, RenderSettings? settings)
+    private void DrawScene(World world, Camera camera)
     {
         Transform view = camera.Transform;
         Vector3 eye = view.Position;
@@ -147,18 +150,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float near = MathF.Max(camera.nearClipPlane, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(camera.farClipPlane, near * 2f));
 
-        SetLighting(world, eye, settings);
+        SetLighting(eye);
 
         Raylib.BeginMode3D(raylibCamera);
         try
         {
-            world.FindObjectsOfType(_renderers);
             // Opaque shapes first, so see-through ones blend over what lies behind them.
-            DrawRenderers(transparent: false);
-            DrawRenderers(transparent: true);
-            world.FindObjectsOfType(_emitters);
+            DrawShapes(_frame.Opaque);
+            DrawShapes(_frame.Transparent);
             DrawParticles();
             DrawDebug3D?.Invoke(world);
+            DrawWorldOverlay?.Invoke(world);
         }
         finally
         {
@@ -166,26 +168,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawRenderers(bool transparent)
+    private void DrawShapes(ReadOnlySpan<MeshDraw> shapes)
     {
-        foreach (MeshRenderer renderer in _renderers)
+        foreach (ref readonly MeshDraw shape in shapes)
         {
-            if ((renderer.color.A < 1f) != transparent)
-            {
-                continue;
-            }
-            Transform t = renderer.Transform;
-            Matrix4x4 objectMatrix = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(renderer.mesh) * objectMatrix);
-            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(renderer.color), renderer.color.A), ColorConvert.ToLinear(renderer.emission));
-            Raylib.DrawMesh(_primitives.MeshOf(renderer.mesh), _primitives.MaterialOf(renderer.mesh), GlSpace.ToRaylibLayout(model));
+            Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
+            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), ColorConvert.ToLinear(shape.Emission));
+            Raylib.DrawMesh(_primitives.MeshOf(shape.Mesh), _primitives.MaterialOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
         }
     }
 
     /// <summary>Each particle as a small glowing sphere: its colour is all emission, so it shows in the dark; its alpha fades it out.</summary>
     private void DrawParticles()
     {
-        foreach (ParticleEmitter emitter in _emitters)
+        foreach (ParticleEmitter emitter in _frame.Emitters)
         {
             float diameter = emitter.size;
             foreach (Particle particle in emitter.Particles)
@@ -200,37 +196,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void SetLighting(World world, Vector3 eye, RenderSettings? settings)
+    private void SetLighting(Vector3 eye)
     {
-        world.FindObjectsOfType(_lights);
-        Light? sun = null;
-        _localLights.Clear();
-        foreach (Light light in _lights)
-        {
-            if (light.type == LightType.Directional)
-            {
-                if (sun is null || light.intensity > sun.intensity)
-                {
-                    sun = light;
-                }
-            }
-            else if (_localLights.Count < _localLightPositions.Length)
-            {
-                _localLightPositions[_localLights.Count] = light.Transform.Position;
-                _localLights.Add(light);
-            }
-        }
-
-        int count = LightPicker.PickNearest(_localLightPositions.AsSpan(0, _localLights.Count), eye, _chosenLights);
+        ReadOnlySpan<Vector3> positions = _frame.LocalLightPositions;
+        int count = LightPicker.PickNearest(positions, eye, _chosenLights);
         for (int slot = 0; slot < count; slot++)
         {
-            Light light = _localLights[_chosenLights[slot]];
+            Light light = _frame.LocalLights[_chosenLights[slot]];
             float cosHalfAngle = light.type == LightType.Spot
                 ? MathF.Cos(Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad)
                 : LitShader.PointLightCone;
             _shader.SetLight(
                 slot,
-                GlSpace.Point(_localLightPositions[_chosenLights[slot]]),
+                GlSpace.Point(positions[_chosenLights[slot]]),
                 MathF.Max(light.range, 0.01f),
                 ColorConvert.ToLinear(light.color, light.intensity),
                 GlSpace.Direction(light.Transform.Forward),
@@ -238,9 +216,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         _shader.UploadLights(count);
 
+        Light? sun = _frame.Sun;
         Vector3 sunDirection = sun is null ? -Vector3.UnitY : GlSpace.Direction(sun.Transform.Forward);
         Vector3 sunColor = sun is null ? Vector3.Zero : ColorConvert.ToLinear(sun.color, sun.intensity);
-        RenderSettings used = settings ?? s_defaultSettings;
+        RenderSettings used = _frame.Settings ?? s_defaultSettings;
         _shader.SetFrame(
             GlSpace.Point(eye),
             ColorConvert.ToLinear(used.ambientColor),
@@ -260,11 +239,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static bool SaveScreen(string path, DebugLog log)
     {
-        string fullPath = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder))
+        string fullPath;
+        try
         {
-            Directory.CreateDirectory(folder);
+            fullPath = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Could not write the screenshot to {path}: {e.Message}");
+            return false;
         }
         Image image = Raylib.LoadImageFromScreen();
         try

@@ -19,7 +19,11 @@ namespace Escape.Desktop;
 /// </remarks>
 internal sealed class SessionScript : IInputSource
 {
-    private readonly IInputSource _inner;
+    // Key names a script may use, matched whatever their case; numbers are not names.
+    private static readonly Dictionary<string, Key> s_keys = Enum.GetValues<Key>()
+        .Where(static k => k != Key.None)
+        .ToDictionary(static k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
     private readonly List<Command> _commands;
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _tapped = new();
@@ -30,17 +34,33 @@ internal sealed class SessionScript : IInputSource
     private Vector2? _clickAt;
     private int _clickFrames;
 
-    private SessionScript(IInputSource inner, List<Command> commands)
-    {
-        _inner = inner;
-        _commands = commands;
-    }
+    private SessionScript(List<Command> commands) => _commands = commands;
+
+    /// <summary>Longest wait one line may ask for, in seconds; a script is a short session, not a way to hang the program.</summary>
+    public const float MaxWaitSeconds = 3600f;
+
+    /// <summary>Largest coordinate <c>goto</c> accepts, in metres.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    /// <summary>The input under the script's own keys and turns (the window's); null adds none.</summary>
+    public IInputSource? Inner { get; set; }
+
+    /// <summary>Each <c>shot</c> command's line and path, so the folders can be checked before the session starts.</summary>
+    public IEnumerable<(int Line, string Path)> Shots => _commands.Where(static c => c.Verb == "shot").Select(static c => (c.Line, c.Text));
 
     /// <summary>True once every command has run.</summary>
     public bool Finished => _next >= _commands.Count && _clickFrames == 0;
 
     /// <summary>Reads a script; a line it does not understand is an error naming the line.</summary>
     public static SessionScript Parse(string text, IInputSource inner)
+    {
+        SessionScript script = Parse(text);
+        script.Inner = inner;
+        return script;
+    }
+
+    /// <summary>Reads a script to be given its <see cref="Inner"/> input later.</summary>
+    public static SessionScript Parse(string text)
     {
         List<Command> commands = new();
         string[] lines = text.Split('\n');
@@ -59,7 +79,7 @@ internal sealed class SessionScript : IInputSource
             }
             commands.Add(ParseCommand(words, n + 1));
         }
-        return new SessionScript(inner, commands);
+        return new SessionScript(commands);
     }
 
     /// <summary>Runs the commands due before this frame; <paramref name="screenshot"/> saves a frame.</summary>
@@ -106,7 +126,7 @@ internal sealed class SessionScript : IInputSource
 
     public void Sample(InputSnapshot snapshot)
     {
-        _inner.Sample(snapshot);
+        Inner?.Sample(snapshot);
         foreach (Key key in _held)
         {
             snapshot.SetKey(key, true);
@@ -165,9 +185,9 @@ internal sealed class SessionScript : IInputSource
         string rest = string.Join(' ', words.Skip(1));
         return verb switch
         {
-            "wait" => new Command(verb, line, Numbers(words, 1, line), default, rest),
+            "wait" => new Command(verb, line, Within(Numbers(words, 1, line), 0f, MaxWaitSeconds, words, line), default, rest),
             "turn" => new Command(verb, line, Numbers(words, 2, line), default, rest),
-            "goto" => new Command(verb, line, Numbers(words, 4, line), default, rest),
+            "goto" => new Command(verb, line, Within(Numbers(words, 4, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "press" or "hold" or "release" => new Command(verb, line, [], KeyOf(words, line), rest),
             "click" or "shot" when rest.Length > 0 => new Command(verb, line, [], default, rest),
             _ => throw new FormatException($"script line {line}: cannot read '{string.Join(' ', words)}'"),
@@ -191,13 +211,25 @@ internal sealed class SessionScript : IInputSource
         return numbers;
     }
 
+    private static float[] Within(float[] numbers, float min, float max, string[] words, int line)
+    {
+        foreach (float n in numbers)
+        {
+            if (n < min || n > max)
+            {
+                throw new FormatException($"script line {line}: '{string.Join(' ', words)}': {words[0]} takes numbers from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+            }
+        }
+        return numbers;
+    }
+
     private static Key KeyOf(string[] words, int line)
     {
-        if (words.Length == 2 && Enum.TryParse(words[1], ignoreCase: true, out Key key) && key != Key.None)
+        if (words.Length == 2 && s_keys.TryGetValue(words[1], out Key key))
         {
             return key;
         }
-        throw new FormatException($"script line {line}: '{string.Join(' ', words)}' needs one key name");
+        throw new FormatException($"script line {line}: '{string.Join(' ', words)}' needs one key name (such as W, Space, LeftShift)");
     }
 
     private readonly record struct Command(string Verb, int Line, float[] Numbers, Key Key, string Text);

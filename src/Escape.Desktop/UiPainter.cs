@@ -40,7 +40,7 @@ public sealed class UiPainter : IDisposable
     {
         EnsureFont();
         float screenHeight = world.Screen.Height;
-        UiSystem ui = UiSystem.For(world);
+        UiSystem ui = world.Ui;
 
         // Fills and fans are wound either way; culling is off for the UI only, so the 3D batch goes out first.
         Rlgl.DrawRenderBatchActive();

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Escape.Desktop;
 
 /// <summary>
-/// Finds out, in a short-lived copy of this program, whether a window with OpenGL can be opened, and
+/// Finds out, from the X server or else in a short-lived copy of this program, whether a window with OpenGL can be opened, and
 /// whether with multisampling. Raylib 5.5 does not return from a failed window or context creation; it
 /// crashes inside the call, so a failure can only be seen safely from another process.
 /// </summary>
@@ -53,6 +53,11 @@ internal static class WindowProbe
     public static bool? FindWindowMode(out string problem)
     {
         problem = string.Empty;
+        // The X server's own answer saves starting a copy of the program, a quarter of a second; only doubt costs that.
+        if (GlxCheck.TryFindWindowMode(out bool multisampled))
+        {
+            return multisampled;
+        }
         if (TryMode(MultisampledMode, out _))
         {
             return true;

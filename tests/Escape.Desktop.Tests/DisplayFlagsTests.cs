@@ -10,21 +10,20 @@ public sealed class DisplayFlagsTests
     {
         using TestHost first = new();
         using TestHost second = new();
-        DisplayFlags.For(first.World).TouchControls = true;
-        DisplayFlags.For(first.World).UiWantsPointer = true;
+        first.World.Display.TouchControls = true;
+        first.World.Display.UiWantsPointer = true;
 
-        Assert.Same(DisplayFlags.For(first.World), DisplayFlags.For(first.World));
-        Assert.True(DisplayFlags.For(first.World).TouchControls);
-        Assert.False(DisplayFlags.For(second.World).TouchControls);
-        Assert.False(DisplayFlags.For(second.World).UiWantsPointer);
-        Assert.True(DisplayFlags.For(second.World).ShowCrosshair);
+        Assert.True(first.World.Display.TouchControls);
+        Assert.False(second.World.Display.TouchControls);
+        Assert.False(second.World.Display.UiWantsPointer);
+        Assert.True(second.World.Display.ShowCrosshair);
     }
 
     [Fact]
     public void ScriptsSeeTheFlagsOfTheRunningWorld()
     {
         using TestHost host = new();
-        DisplayFlags.For(host.World).TouchControls = true;
+        host.World.Display.TouchControls = true;
         Assert.True(host.Run(() => DisplayFlags.Current.TouchControls));
         Assert.Throws<InvalidOperationException>(() => DisplayFlags.Current);
     }

@@ -56,7 +56,7 @@ public sealed class OptionParserTests
     [Fact]
     public void TheHelpTextNamesEveryOption()
     {
-        foreach (string option in new[] { "--scene", "--touch", "--frames", "--screenshot", "--data-dir", "--size", "--script", "--help" })
+        foreach (string option in new[] { "--scene", "--touch", "--frames", "--screenshot", "--data-dir", "--size", "--script", "--render-bench", "--load-bench", "--help" })
         {
             Assert.Contains(option, OptionParser.HelpText, StringComparison.Ordinal);
         }

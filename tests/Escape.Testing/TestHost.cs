@@ -5,14 +5,14 @@ namespace Escape.Testing;
 /// <summary>
 /// A headless world for tests: scripted input, a fresh save folder, the debug log kept in memory,
 /// and frames stepped with a chosen frame time. By default the world has no scene data (a test
-/// builds its objects in code) and only the built-in layers; a test gives a scene source, a layer
-/// table or clips when it needs them.
+/// builds its objects in code), only the built-in layers and a silent audio output; a test gives a
+/// scene source, a layer table, clips or an audio output when it needs them.
 /// </summary>
 public class TestHost : IDisposable
 {
     private readonly TempFolder _saves;
 
-    public TestHost(ISceneSource? scenes = null, LayerTable? layers = null, ClipLibrary? clips = null)
+    public TestHost(ISceneSource? scenes = null, LayerTable? layers = null, ClipLibrary? clips = null, IAudioOutput? audio = null)
     {
         _saves = new TempFolder("escape-saves");
         Input = new ScriptedInput();
@@ -29,6 +29,7 @@ public class TestHost : IDisposable
             Scenes = scenes,
             Layers = layers,
             Clips = clips,
+            AudioOutput = audio,
         });
     }
 

@@ -3,30 +3,24 @@ using System.Numerics;
 namespace Escape.Engine;
 
 /// <summary>
-/// One playing clip, as <see cref="Sound.GetAudio"/> returns it: its settings can be changed while it
-/// plays. A sound started by an <see cref="AudioSource"/> takes its settings from the source each frame.
+/// A handle to one playing clip, as <see cref="Sound.GetAudio"/> returns it: its settings can be
+/// changed while it plays. A sound started by an <see cref="AudioSource"/> takes its settings from
+/// the source each frame. Once the sound has ended or was stopped the handle is stale: it reads as
+/// not playing and ignores changes, so one kept too long never touches a later sound.
 /// </summary>
 public sealed class Audio
 {
     private readonly SoundManager _manager;
-    private float _volume;
-    private float _pitch = 1f;
-    private bool _loop;
-    private float _spatialBlend;
-    private float _minDistance;
-    private float _maxDistance;
-    private AudioRolloff _rolloff;
-    private Vector3 _position;
-    private Transform? _source;
+    private readonly PlayingSound _sound;
 
-    internal Audio(SoundManager manager, int id, AudioKind kind, AudioClip clip, AudioSource? owner, bool oneShot)
+    internal Audio(SoundManager manager, PlayingSound sound)
     {
         _manager = manager;
-        Id = id;
-        Kind = kind;
-        Clip = clip;
-        Owner = owner;
-        IsOneShot = oneShot;
+        _sound = sound;
+        Id = sound.Id;
+        Kind = sound.Kind;
+        Clip = sound.Clip;
+        Owner = sound.Owner;
     }
 
     /// <summary>The id <see cref="Sound.GetAudio"/> knows it by, unique within its world.</summary>
@@ -38,53 +32,55 @@ public sealed class Audio
     /// <summary>The clip being played.</summary>
     public AudioClip Clip { get; }
 
-    /// <summary>True for music that keeps playing when another scene is loaded.</summary>
-    public bool Persist { get; internal set; }
-
     /// <summary>The source component that started it, if any.</summary>
     public AudioSource? Owner { get; }
 
+    /// <summary>True for music that keeps playing when another scene is loaded.</summary>
+    public bool Persist => Live?.Persist ?? false;
+
     /// <summary>The transform the sound follows while it lives, if any.</summary>
-    public Transform? Source => _source;
+    public Transform? Source => Live?.Source;
 
     /// <summary>True until the clip has ended or the sound was stopped.</summary>
-    public bool IsPlaying => !Ended && _manager.Output.IsPlaying(Voice);
+    public bool IsPlaying => Live is { Ended: false } s && _manager.Output.IsPlaying(s.Voice);
 
     /// <summary>The sound's own volume, 0..1, before distance and the kind's volume.</summary>
     public float Volume
     {
-        get => _volume;
+        get => Live?.Volume ?? 0f;
         set
         {
-            _volume = Math.Max(0f, value);
-            _manager.Refresh(this);
+            if (Live is { } s)
+            {
+                s.Volume = Math.Max(0f, value);
+                _manager.Refresh(s);
+            }
         }
     }
 
     /// <summary>Playback rate: 2 is an octave up and twice as fast.</summary>
     public float Pitch
     {
-        get => _pitch;
+        get => Live?.Pitch ?? 1f;
         set
         {
-            _pitch = SoundManager.ClampPitch(value);
-            _manager.Refresh(this);
+            if (Live is { } s)
+            {
+                s.Pitch = SoundManager.ClampPitch(value);
+                _manager.Refresh(s);
+            }
         }
     }
 
     /// <summary>Whether the clip repeats; turning it off lets the current pass finish.</summary>
     public bool Loop
     {
-        get => _loop;
+        get => Live?.Loop ?? false;
         set
         {
-            if (_loop != value)
+            if (Live is { } s)
             {
-                _loop = value;
-                if (!Ended)
-                {
-                    _manager.Output.SetLoop(Voice, value);
-                }
+                _manager.SetLoop(s, value);
             }
         }
     }
@@ -92,101 +88,90 @@ public sealed class Audio
     /// <summary>Where the sound is. Setting it stops following <see cref="Source"/>.</summary>
     public Vector3 Position
     {
-        get => _position;
+        get => Live?.Position ?? default;
         set
         {
-            _position = value;
-            _source = null;
-            _manager.Refresh(this);
+            if (Live is { } s)
+            {
+                s.Position = value;
+                s.Source = null;
+                _manager.Refresh(s);
+            }
         }
     }
 
     /// <summary>0 = plain 2D (no distance, centred) … 1 = fully placed in 3D.</summary>
-    public float SpatialBlend => _spatialBlend;
+    public float SpatialBlend => Live?.SpatialBlend ?? 0f;
 
     /// <summary>Distance up to which a 3D sound is at full volume.</summary>
-    public float MinDistance => _minDistance;
+    public float MinDistance => Live?.MinDistance ?? 0f;
 
     /// <summary>Distance from which a 3D sound is silent.</summary>
-    public float MaxDistance => _maxDistance;
+    public float MaxDistance => Live?.MaxDistance ?? 0f;
 
     /// <summary>How the volume falls between the two distances.</summary>
     public AudioRolloff Rolloff
     {
-        get => _rolloff;
+        get => Live?.Rolloff ?? default;
         set
         {
-            _rolloff = value;
-            _manager.Refresh(this);
+            if (Live is { } s)
+            {
+                s.Rolloff = value;
+                _manager.Refresh(s);
+            }
         }
     }
 
     /// <summary>The volume last sent to the backend, after distance and the kind's volume.</summary>
-    public float EffectiveVolume { get; internal set; } = -1f;
+    public float EffectiveVolume => Live?.EffectiveVolume ?? -1f;
 
     /// <summary>The pan last sent to the backend, -1 left … 1 right.</summary>
-    public float EffectivePan { get; internal set; } = float.NaN;
+    public float EffectivePan => Live?.EffectivePan ?? float.NaN;
 
-    internal float EffectivePitch { get; set; } = float.NaN;
+    internal int Voice => Live?.Voice ?? 0;
 
-    internal int Voice { get; set; }
-
-    internal bool Ended { get; set; }
-
-    internal bool IsOneShot { get; }
-
-    internal float OwnerScale { get; set; } = 1f;
+    // The record while it still plays this sound; null once it ended and may carry another.
+    private PlayingSound? Live => _sound.Id == Id ? _sound : null;
 
     /// <summary>Sets the distance up to which the sound is at full volume.</summary>
     public void Set3DMinDistance(float distance)
     {
-        _minDistance = Math.Max(0f, distance);
-        _manager.Refresh(this);
+        if (Live is { } s)
+        {
+            s.MinDistance = Math.Max(0f, distance);
+            _manager.Refresh(s);
+        }
     }
 
     /// <summary>Sets the distance from which the sound is silent.</summary>
     public void Set3DMaxDistance(float distance)
     {
-        _maxDistance = Math.Max(0f, distance);
-        _manager.Refresh(this);
+        if (Live is { } s)
+        {
+            s.MaxDistance = Math.Max(0f, distance);
+            _manager.Refresh(s);
+        }
     }
 
     /// <summary>Sets how 3D the sound is: 0 = 2D … 1 = 3D.</summary>
     public void SetSpatialBlend(float blend)
     {
-        _spatialBlend = Math.Clamp(blend, 0f, 1f);
-        _manager.Refresh(this);
-    }
-
-    /// <summary>Stops the sound now.</summary>
-    public void Stop() => _manager.Stop(this);
-
-    public override string ToString() => $"{Kind} {Id}: {Clip.Name}";
-
-    // Setting several fields without a backend update for each; the manager pushes once afterwards.
-    internal void Configure(float volume, float pitch, bool loop, float spatialBlend, float minDistance, float maxDistance, AudioRolloff rolloff)
-    {
-        _volume = Math.Max(0f, volume);
-        _pitch = SoundManager.ClampPitch(pitch);
-        _spatialBlend = Math.Clamp(spatialBlend, 0f, 1f);
-        _minDistance = Math.Max(0f, minDistance);
-        _maxDistance = Math.Max(0f, maxDistance);
-        _rolloff = rolloff;
-        if (_loop != loop)
+        if (Live is { } s)
         {
-            _loop = loop;
-            if (Voice != 0 && !Ended)
-            {
-                _manager.Output.SetLoop(Voice, loop);
-            }
+            s.SpatialBlend = Math.Clamp(blend, 0f, 1f);
+            _manager.Refresh(s);
         }
     }
 
-    internal void Place(Vector3 position, Transform? source)
+    /// <summary>Stops the sound now.</summary>
+    public void Stop()
     {
-        _position = position;
-        _source = source;
+        if (Live is { } s)
+        {
+            _manager.Stop(s);
+        }
     }
 
-    internal void MoveTo(Vector3 position) => _position = position;
+    public override string ToString() => $"{Kind} {Id}: {Clip.Name}";
 }

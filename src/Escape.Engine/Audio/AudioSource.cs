@@ -34,25 +34,29 @@ public sealed class AudioSource : Component
     /// <summary>How the volume falls between the two distances.</summary>
     public AudioRolloff rolloffMode = AudioRolloff.Logarithmic;
 
-    private Audio? _main;
+    // The id of the sound Play started last; 0 for none. Ids never come back, so a stale one stops nothing.
+    private int _mainId;
 
     /// <summary>True while <see cref="clip"/> or any one-shot of this source is still sounding.</summary>
-    public bool IsPlaying => IsAlive && SoundManager.Find(World) is { } manager && manager.IsPlayingFrom(this);
+    public bool IsPlaying => IsAlive && World.Sounds.IsPlayingFrom(this);
 
     /// <summary>Plays <see cref="clip"/> from the start, replacing the last <see cref="Play"/> (one-shots go on).</summary>
     public void Play()
     {
-        _main?.Stop();
-        _main = clip is null ? null : SoundManager.Of(World).StartFromSource(this, clip, 1f, oneShot: false);
+        if (_mainId != 0)
+        {
+            World.Sounds.Stop(_mainId);
+        }
+        _mainId = clip is null ? 0 : World.Sounds.StartFromSource(this, clip, 1f, oneShot: false);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {
-        _main = null;
-        if (IsAlive && SoundManager.Find(World) is { } manager)
+        _mainId = 0;
+        if (IsAlive)
         {
-            manager.StopFromSource(this);
+            World.Sounds.StopFromSource(this);
         }
     }
 
@@ -60,7 +64,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip sound, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(sound);
-        SoundManager.Of(World).StartFromSource(this, sound, volumeScale, oneShot: true);
+        World.Sounds.StartFromSource(this, sound, volumeScale, oneShot: true);
     }
 
     protected internal override void OnEnable()
@@ -74,5 +78,5 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable() => Stop();
 
     // A copy starts silent: the original's sound belongs to the original.
-    protected internal override void OnCloned() => _main = null;
+    protected internal override void OnCloned() => _mainId = 0;
 }

@@ -8,7 +8,8 @@ namespace Escape.Engine;
 public sealed class SilentAudioOutput : IAudioOutput
 {
     private const int MaxKept = 1000;
-    private readonly List<SilentVoice> _voices = new();
+    private readonly List<SilentVoice> _voices = new(16);
+    // Room for the whole history is taken at the first play, so a long run never regrows it.
     private readonly List<SilentVoice> _played = new();
     private int _nextVoice = 1;
     private float _masterVolume = 1f;
@@ -37,6 +38,10 @@ public sealed class SilentAudioOutput : IAudioOutput
         ArgumentNullException.ThrowIfNull(clip);
         SilentVoice v = new(_nextVoice++, clip, volume, pitch, pan, loop, 0f);
         _voices.Add(v);
+        if (_played.Capacity < MaxKept)
+        {
+            _played.Capacity = MaxKept;
+        }
         if (_played.Count >= MaxKept)
         {
             _played.RemoveRange(0, MaxKept / 5);

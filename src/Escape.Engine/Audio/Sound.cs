@@ -5,7 +5,7 @@ namespace Escape.Engine;
 /// <summary>Sounds and music of the running world, for scripts (see <see cref="SoundManager"/>).</summary>
 public static class Sound
 {
-    private static SoundManager Manager => SoundManager.Of(World.RequireCurrent());
+    private static SoundManager Manager => World.RequireCurrent().Sounds;
 
     /// <summary>Level of everything, 0..1.</summary>
     public static float MasterVolume

@@ -1,64 +1,44 @@
-using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Escape.Engine;
 
 /// <summary>
 /// A world's sounds and music. It starts clips on the world's <see cref="IAudioOutput"/> (silent
-/// until the host attaches a device) and, at the end of every frame, after scripts and the camera
-/// have moved, recomputes each 3D sound's volume and pan from the listener: the last enabled
-/// <see cref="AudioListener"/>, or the main camera when there is none. Scripts reach it through
-/// <see cref="Sound"/>.
+/// unless the host gives a device) and, in the frame's audio step after drawing, when scripts and
+/// the camera have moved, recomputes each 3D sound's volume and pan from the listener: the last
+/// enabled <see cref="AudioListener"/>, or the main camera when there is none. The world owns one
+/// (<see cref="World.Sounds"/>); scripts reach it through <see cref="Sound"/>.
 /// </summary>
 public sealed class SoundManager
 {
     private const float MinPitch = 0.01f;
     private const float MaxPitch = 8f;
 
-    // One manager per world, held weakly so a finished world and its manager are collected together.
-    private static readonly ConditionalWeakTable<World, SoundManager> s_managers = new();
-    private static readonly Lock s_gate = new();
-
     private readonly World _world;
-    private readonly List<Audio> _active = new();
-    private readonly Dictionary<int, Audio> _byId = new();
+    private readonly List<PlayingSound> _active = new(16);
+    private readonly Dictionary<int, PlayingSound> _byId = new(16);
+    // Records of ended sounds, taken again by the next sounds so that playing allocates nothing.
+    private readonly Stack<PlayingSound> _free = new(16);
     private readonly List<AudioListener> _listeners = new();
-    private IAudioOutput _output = new SilentAudioOutput();
+    private IAudioOutput _output;
     private int _nextId = 1;
     private float _soundsVolume = 1f;
     private float _musicVolume = 1f;
     private bool _failing;
 
-    private SoundManager(World world)
+    internal SoundManager(World world, IAudioOutput? output)
     {
         _world = world;
-        // An engine-owned routine resumed after drawing: late enough that every script and the
-        // camera have moved this frame, and it survives scene loads.
-        world.Routines.Start(null, Drive());
-    }
-
-    /// <summary>The world's manager, created (with a silent backend) the first time it is asked for.</summary>
-    public static SoundManager Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        lock (s_gate)
+        _output = output ?? new SilentAudioOutput();
+        // Enough for the footsteps, landings and doors that overlap in play, so none is made mid-game.
+        for (int i = 0; i < 8; i++)
         {
-            if (!s_managers.TryGetValue(world, out SoundManager? manager))
-            {
-                manager = new SoundManager(world);
-                s_managers.Add(world, manager);
-            }
-            return manager;
+            _free.Push(new PlayingSound());
         }
     }
 
-    /// <summary>The world's manager if something has already used sound, else null.</summary>
-    public static SoundManager? Find(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return s_managers.TryGetValue(world, out SoundManager? manager) ? manager : null;
-    }
+    /// <summary>The sounds a world owns; the same as <see cref="World.Sounds"/>.</summary>
+    public static SoundManager Of(World world) => world.Sounds;
 
     /// <summary>
     /// The backend voices go to. The host sets it once at start-up; replacing it stops everything
@@ -130,28 +110,29 @@ public sealed class SoundManager
     /// <summary>Plays a 2D sound (no position); returns its id.</summary>
     public int PlaySound(AudioClip clip, float volume = 1f, bool loop = false)
     {
-        Audio a = Create(clip, AudioKind.Sound, null, oneShot: false);
-        a.Configure(volume, 1f, loop, 0f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
-        return Begin(a).Id;
+        PlayingSound a = Create(clip, AudioKind.Sound, null, oneShot: false);
+        Configure(a, volume, 1f, loop, 0f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        return Begin(a);
     }
 
     /// <summary>Plays a 3D sound at a fixed point; returns its id.</summary>
     public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position)
     {
-        Audio a = Create(clip, AudioKind.Sound, null, oneShot: false);
-        a.Configure(volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
-        a.Place(position, null);
-        return Begin(a).Id;
+        PlayingSound a = Create(clip, AudioKind.Sound, null, oneShot: false);
+        Configure(a, volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        a.Position = position;
+        return Begin(a);
     }
 
     /// <summary>Plays a 3D sound that follows a transform while it lives (then stays where it was); returns its id.</summary>
     public int PlaySound(AudioClip clip, float volume, bool loop, Transform source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        Audio a = Create(clip, AudioKind.Sound, null, oneShot: false);
-        a.Configure(volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
-        a.Place(source.Position, source);
-        return Begin(a).Id;
+        PlayingSound a = Create(clip, AudioKind.Sound, null, oneShot: false);
+        Configure(a, volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        a.Position = source.Position;
+        a.Source = source;
+        return Begin(a);
     }
 
     /// <summary>
@@ -162,24 +143,28 @@ public sealed class SoundManager
     public int PlayMusic(AudioClip clip, float volume = 1f, bool loop = true, bool persist = false)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        foreach (Audio playing in _active)
+        foreach (PlayingSound playing in _active)
         {
-            if (playing.Kind == AudioKind.Music && ReferenceEquals(playing.Clip, clip) && playing.IsPlaying)
+            if (playing.Kind == AudioKind.Music && ReferenceEquals(playing.Clip, clip) && !playing.Ended && _output.IsPlaying(playing.Voice))
             {
                 playing.Persist = persist;
-                playing.Loop = loop;
-                playing.Volume = volume;
+                SetLoop(playing, loop);
+                playing.Volume = Math.Max(0f, volume);
+                Refresh(playing);
                 return playing.Id;
             }
         }
-        Audio a = Create(clip, AudioKind.Music, null, oneShot: false);
-        a.Configure(volume, 1f, loop, 0f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        PlayingSound a = Create(clip, AudioKind.Music, null, oneShot: false);
+        Configure(a, volume, 1f, loop, 0f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
         a.Persist = persist;
-        return Begin(a).Id;
+        return Begin(a);
     }
 
-    /// <summary>The playing sound or music with that id, or null when there is none (it ended, was stopped, or never was).</summary>
-    public Audio? GetAudio(int id) => _byId.TryGetValue(id, out Audio? a) ? a : null;
+    /// <summary>
+    /// A handle to the playing sound or music with that id, or null when there is none (it ended, was
+    /// stopped, or never was). Asking again while it plays gives the same handle.
+    /// </summary>
+    public Audio? GetAudio(int id) => _byId.TryGetValue(id, out PlayingSound? a) ? a.Handle ??= new Audio(this, a) : null;
 
     /// <summary>Stops every sound and all music.</summary>
     public void StopAll() => StopWhere(kind: null, sceneOnly: false);
@@ -199,12 +184,13 @@ public sealed class SoundManager
 
     internal static float ClampPitch(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
 
-    internal Audio StartFromSource(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    /// <summary>Starts a clip of a source; returns its id (which <see cref="Stop(int)"/> takes).</summary>
+    internal int StartFromSource(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
-        Audio a = Create(clip, AudioKind.Sound, source, oneShot);
+        PlayingSound a = Create(clip, AudioKind.Sound, source, oneShot);
         a.OwnerScale = Math.Max(0f, volumeScale);
         Sync(a, source);
-        a.Place(source.Transform.Position, null);
+        a.Position = source.Transform.Position;
         return Begin(a);
     }
 
@@ -212,20 +198,21 @@ public sealed class SoundManager
     {
         for (int i = _active.Count - 1; i >= 0; i--)
         {
-            Audio a = _active[i];
+            PlayingSound a = _active[i];
             if (ReferenceEquals(a.Owner, source))
             {
                 End(a);
                 _active.RemoveAt(i);
+                Recycle(a);
             }
         }
     }
 
     internal bool IsPlayingFrom(AudioSource source)
     {
-        foreach (Audio a in _active)
+        foreach (PlayingSound a in _active)
         {
-            if (ReferenceEquals(a.Owner, source) && a.IsPlaying)
+            if (ReferenceEquals(a.Owner, source) && !a.Ended && _output.IsPlaying(a.Voice))
             {
                 return true;
             }
@@ -241,7 +228,16 @@ public sealed class SoundManager
 
     internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
 
-    internal void Stop(Audio a)
+    /// <summary>Stops the sound with that id if it still plays.</summary>
+    internal void Stop(int id)
+    {
+        if (_byId.TryGetValue(id, out PlayingSound? a))
+        {
+            Stop(a);
+        }
+    }
+
+    internal void Stop(PlayingSound a)
     {
         if (a.Ended)
         {
@@ -249,10 +245,23 @@ public sealed class SoundManager
         }
         End(a);
         _active.Remove(a);
+        Recycle(a);
+    }
+
+    internal void SetLoop(PlayingSound a, bool loop)
+    {
+        if (a.Loop != loop)
+        {
+            a.Loop = loop;
+            if (a.Voice != 0 && !a.Ended)
+            {
+                _output.SetLoop(a.Voice, loop);
+            }
+        }
     }
 
     /// <summary>Recomputes one sound's volume and pan and sends what changed to the backend.</summary>
-    internal void Refresh(Audio a)
+    internal void Refresh(PlayingSound a)
     {
         if (a.Ended || a.Voice == 0)
         {
@@ -276,7 +285,26 @@ public sealed class SoundManager
         }
     }
 
-    /// <summary>The frame's audio step: find the listener, advance the backend, retire ended voices, follow sources and remix.</summary>
+    /// <summary>The frame's audio step; a failing backend is reported once until it works again, and the frame goes on.</summary>
+    internal void Update()
+    {
+        try
+        {
+            LateFrame();
+            _failing = false;
+        }
+        catch (Exception e)
+        {
+            // A broken backend would fail every frame; one line until it recovers is enough.
+            if (!_failing)
+            {
+                _failing = true;
+                _world.Log.Error($"Audio update failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Finds the listener, advances the backend, retires ended voices, follows sources and remixes.</summary>
     internal void LateFrame()
     {
         ResolveListener();
@@ -284,11 +312,11 @@ public sealed class SoundManager
         int write = 0;
         for (int read = 0; read < _active.Count; read++)
         {
-            Audio a = _active[read];
+            PlayingSound a = _active[read];
             if (a.Ended || !_output.IsPlaying(a.Voice))
             {
-                a.Ended = true;
                 _byId.Remove(a.Id);
+                Recycle(a);
                 continue;
             }
             if (a.Owner is { } owner)
@@ -296,12 +324,12 @@ public sealed class SoundManager
                 if (owner.IsAlive)
                 {
                     Sync(a, owner);
-                    a.MoveTo(owner.Transform.Position);
+                    a.Position = owner.Transform.Position;
                 }
             }
             else if (a.Source is { IsAlive: true } source)
             {
-                a.MoveTo(source.Position);
+                a.Position = source.Position;
             }
             Refresh(a);
             _active[write++] = a;
@@ -309,35 +337,16 @@ public sealed class SoundManager
         _active.RemoveRange(write, _active.Count - write);
     }
 
-    private IEnumerator Drive()
-    {
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            try
-            {
-                LateFrame();
-                _failing = false;
-            }
-            catch (Exception e)
-            {
-                // A broken backend would fail every frame; one line until it recovers is enough.
-                if (!_failing)
-                {
-                    _failing = true;
-                    _world.Log.Error($"Audio update failed: {e.GetType().Name}: {e.Message}");
-                }
-            }
-        }
-    }
-
-    private Audio Create(AudioClip clip, AudioKind kind, AudioSource? owner, bool oneShot)
+    private PlayingSound Create(AudioClip clip, AudioKind kind, AudioSource? owner, bool oneShot)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        return new Audio(this, _nextId++, kind, clip, owner, oneShot);
+        PlayingSound a = _free.Count > 0 ? _free.Pop() : new PlayingSound();
+        a.Begin(_nextId++, kind, clip, owner, oneShot);
+        return a;
     }
 
-    private Audio Begin(Audio a)
+    /// <summary>Hands the sound to the backend and returns its id (valid even when the backend refused it).</summary>
+    private int Begin(PlayingSound a)
     {
         // The pose of this moment, not of the last frame: the listener may have moved since.
         ResolveListener();
@@ -346,21 +355,40 @@ public sealed class SoundManager
         a.EffectivePan = pan;
         a.EffectivePitch = a.Pitch;
         a.Voice = _output.Play(a.Clip, volume, a.Pitch, pan, a.Loop);
+        int id = a.Id;
         if (a.Voice == 0)
         {
             // The backend refused (no free voice): the id is valid but the sound has already ended.
-            a.Ended = true;
-            return a;
+            Recycle(a);
+            return id;
         }
         _active.Add(a);
-        _byId[a.Id] = a;
-        return a;
+        _byId[id] = a;
+        return id;
     }
 
-    private static void Sync(Audio a, AudioSource s) =>
-        a.Configure(s.volume * a.OwnerScale, s.pitch, !a.IsOneShot && s.loop, s.spatialBlend, s.minDistance, s.maxDistance, s.rolloffMode);
+    private void Sync(PlayingSound a, AudioSource s) =>
+        Configure(a, s.volume * a.OwnerScale, s.pitch, !a.IsOneShot && s.loop, s.spatialBlend, s.minDistance, s.maxDistance, s.rolloffMode);
 
-    private void Mix(Audio a, out float volume, out float pan)
+    // Sets several fields with one backend update afterwards instead of one for each.
+    private void Configure(PlayingSound a, float volume, float pitch, bool loop, float spatialBlend, float minDistance, float maxDistance, AudioRolloff rolloff)
+    {
+        a.Volume = Math.Max(0f, volume);
+        a.Pitch = ClampPitch(pitch);
+        a.SpatialBlend = Math.Clamp(spatialBlend, 0f, 1f);
+        a.MinDistance = Math.Max(0f, minDistance);
+        a.MaxDistance = Math.Max(0f, maxDistance);
+        a.Rolloff = rolloff;
+        SetLoop(a, loop);
+    }
+
+    private void Recycle(PlayingSound a)
+    {
+        a.Release();
+        _free.Push(a);
+    }
+
+    private void Mix(PlayingSound a, out float volume, out float pan)
     {
         float kind = a.Kind == AudioKind.Music ? _musicVolume : _soundsVolume;
         float blend = a.SpatialBlend;
@@ -398,7 +426,7 @@ public sealed class SoundManager
 
     private void RefreshAll()
     {
-        foreach (Audio a in _active)
+        foreach (PlayingSound a in _active)
         {
             Refresh(a);
         }
@@ -408,7 +436,7 @@ public sealed class SoundManager
     {
         for (int i = _active.Count - 1; i >= 0; i--)
         {
-            Audio a = _active[i];
+            PlayingSound a = _active[i];
             if (kind is { } k && a.Kind != k)
             {
                 continue;
@@ -419,10 +447,11 @@ public sealed class SoundManager
             }
             End(a);
             _active.RemoveAt(i);
+            Recycle(a);
         }
     }
 
-    private void End(Audio a)
+    private void End(PlayingSound a)
     {
         if (!a.Ended)
         {

@@ -25,6 +25,13 @@ public abstract class Component
     internal bool _startQueued;
     private bool _enabled = true;
 
+    // Which per-frame hooks the type overrides, found when the component is made (at scene load), not
+    // the first time it is enabled in play.
+    internal readonly HookKind _hooks;
+
+    /// <summary>Creates the component, detached until an object adds it.</summary>
+    protected Component() => _hooks = HookTable.Of(GetType());
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject
     {

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Escape.Engine;
 
 /// <summary>
-/// Position, rotation and scale of an object, local to its parent. +Y is up, +Z forward, +X right;
-/// world values are composed through the parent chain on every read.
+/// Position, rotation and scale of an object, local to its parent. +Y is up, +Z forward, +X right.
+/// World values are composed through the parent chain when first read after a change and kept until
+/// this transform or one above it changes again, so a still hierarchy costs one read, not a walk.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -13,6 +14,14 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
+
+    // The world values last composed, and which of them are stale. A change marks this transform and
+    // every one below it, so a clean transform never has a stale parent.
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private Matrix4x4 _pose = Matrix4x4.Identity;
+    private Stale _stale;
 
     /// <summary>Bumped on every change of this transform; lets physics notice moved static and kinematic bodies cheaply.</summary>
     internal int _version;
@@ -77,19 +86,46 @@ public sealed class Transform : Component
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get => _parent is null ? _localPosition : LocalToWorldMatrix.Translation;
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent is null)
+            {
+                return _localRotation;
+            }
+            if ((_stale & Stale.Rotation) != 0)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _stale &= ~Stale.Rotation;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
     /// <summary>Approximate world scale (the product of the local scales; exact without skewing rotations).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null)
+            {
+                return _localScale;
+            }
+            if ((_stale & Stale.Scale) != 0)
+            {
+                _lossyScale = _parent.LossyScale * _localScale;
+                _stale &= ~Stale.Scale;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -106,16 +142,35 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? local : local * _parent.LocalToWorldMatrix;
+            if ((_stale & Stale.Matrix) != 0)
+            {
+                Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+                _stale &= ~Stale.Matrix;
+            }
+            return _localToWorld;
         }
     }
 
-    public Vector3 TransformPoint(Vector3 point)
+    /// <summary>
+    /// World scale, then world rotation, then world position, as one matrix: what a shape is drawn with, and
+    /// unlike <see cref="LocalToWorldMatrix"/> never sheared by a stretched, turned parent (a collider is not either).
+    /// </summary>
+    internal Matrix4x4 PoseMatrix
     {
-        Vector3 p = Vector3.Transform(point * _localScale, _localRotation) + _localPosition;
-        return _parent is null ? p : _parent.TransformPoint(p);
+        get
+        {
+            if ((_stale & Stale.Pose) != 0)
+            {
+                _pose = Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+                _stale &= ~Stale.Pose;
+            }
+            return _pose;
+        }
     }
+
+    /// <summary>A point from local to world space (scale, rotation and position of this transform and every parent).</summary>
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 point)
     {
@@ -242,13 +297,20 @@ public sealed class Transform : Component
     {
         _parent = parent;
         parent?._children.Add(this);
+        MarkStale();
     }
 
-    internal void ClearParentRaw() => _parent = null;
+    internal void ClearParentRaw()
+    {
+        _parent = null;
+        MarkStale();
+    }
 
+    /// <summary>A change of this transform: it and everything below it moved, and their world values must be composed again.</summary>
     private void Touch()
     {
         _version++;
+        _stale = Stale.All;
         if (_physicsWatch is { } physics)
         {
             _physicsWatch = null;
@@ -260,8 +322,28 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Marks the world values of this subtree stale without counting a move (a tree being assembled).</summary>
+    private void MarkStale()
+    {
+        _stale = Stale.All;
+        foreach (Transform c in _children)
+        {
+            c.MarkStale();
+        }
+    }
+
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? 0 : a.X / b.X,
         b.Y == 0 ? 0 : a.Y / b.Y,
         b.Z == 0 ? 0 : a.Z / b.Z);
+
+    [Flags]
+    private enum Stale : byte
+    {
+        Matrix = 1,
+        Rotation = 2,
+        Scale = 4,
+        Pose = 8,
+        All = Matrix | Rotation | Scale | Pose,
+    }
 }

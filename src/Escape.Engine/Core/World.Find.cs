@@ -104,9 +104,11 @@ public sealed partial class World
     {
         get
         {
-            foreach (GameObject o in _objects)
+            IReadOnlyList<Camera> cameras = Rendering.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
             {
-                if (!o._destroyed && o.CompareTag(Tags.MainCamera) && o.ActiveInHierarchy && o.GetComponent<Camera>() is { Enabled: true } camera)
+                Camera camera = cameras[i];
+                if (camera.GameObject.CompareTag(Tags.MainCamera))
                 {
                     return camera;
                 }

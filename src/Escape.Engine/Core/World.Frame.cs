@@ -13,10 +13,10 @@ public sealed partial class World
     /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real time:
     /// <list type="number">
-    /// <item>clamp the frame time; sample input once and route it to the UI;</item>
+    /// <item>clamp the frame time; sample input once; route the pointer to the UI;</item>
     /// <item>starts due; fixed steps the accumulated time holds (fixed updates, physics, trigger and contact hooks);</item>
     /// <item>updates; routines waiting for the next frame or for seconds; late updates;</item>
-    /// <item>draw, with screen overlays;</item>
+    /// <item>draw, with screen overlays; the audio step (listener, voices, mix);</item>
     /// <item>end-of-frame routines; pending and delayed destroys; a requested scene load.</item>
     /// </list>
     /// </summary>
@@ -48,7 +48,10 @@ public sealed partial class World
         Clock.FrameDeltaTime = scaled;
         Clock.UnscaledTimeDouble += unscaled;
         Input.BeginFrame(unscaled);
-        UiSystem.BeginFrame(this);
+        long tInput = Stopwatch.GetTimestamp();
+
+        Ui.Input.Process();
+        long tUi = Stopwatch.GetTimestamp();
 
         RunPendingStarts();
         long t1 = Stopwatch.GetTimestamp();
@@ -82,19 +85,26 @@ public sealed partial class World
         }
         long t6 = Stopwatch.GetTimestamp();
 
+        // After drawing, so every script and the camera have moved this frame.
+        Sounds.Update();
+        long tAudio = Stopwatch.GetTimestamp();
+
         Routines.ResumeEndOfFramePhase();
         ProcessDestroys();
         ProcessSceneRequest();
         long t7 = Stopwatch.GetTimestamp();
 
         Clock.FrameCount++;
-        Timings.Starts = (t1 - t0) * s_tickToMs;
+        Timings.Input = (tInput - t0) * s_tickToMs;
+        Timings.Ui = (tUi - tInput) * s_tickToMs;
+        Timings.Starts = (t1 - tUi) * s_tickToMs;
         Timings.FixedSteps = (t2 - t1) * s_tickToMs;
         Timings.Updates = (t3 - t2) * s_tickToMs;
         Timings.Routines = (t4 - t3) * s_tickToMs;
         Timings.LateUpdates = (t5 - t4) * s_tickToMs;
         Timings.Draw = (t6 - t5) * s_tickToMs;
-        Timings.EndOfFrame = (t7 - t6) * s_tickToMs;
+        Timings.Audio = (tAudio - t6) * s_tickToMs;
+        Timings.EndOfFrame = (t7 - tAudio) * s_tickToMs;
         Timings.Total = (t7 - t0) * s_tickToMs;
     }
 

@@ -6,6 +6,8 @@ public sealed partial class World
     private readonly HookList _fixedUpdates = new();
     private readonly HookList _updates = new();
     private readonly HookList _lateUpdates = new();
+    private readonly Stack<List<GameObject>> _nodeLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<object> _pendingDestroys = new();
@@ -42,7 +44,10 @@ public sealed partial class World
     internal void OnHierarchyActiveChanged(GameObject root, bool isActive)
     {
         using WorldScope scope = Enter();
-        List<GameObject> nodes = CollectActiveSubtree(root);
+        // Scripts show and hide objects every few frames (a label, a button), so the lists are reused;
+        // a hook may change activity again inside, hence one rented list per nesting level.
+        List<GameObject> nodes = RentNodes();
+        CollectActiveSubtree(root, nodes);
         if (isActive)
         {
             // Awake everything first, so an enable handler finds its siblings awake.
@@ -57,16 +62,27 @@ public sealed partial class World
         }
         else
         {
+            List<Component> components = RentComponents();
             foreach (GameObject o in nodes)
             {
-                foreach (Component c in o.ComponentList.ToArray())
+                // A copy: a disable handler may add or remove components.
+                components.AddRange(o.ComponentList);
+                foreach (Component c in components)
                 {
                     DisableComponent(c);
                 }
+                components.Clear();
                 Routines.StopAllOf(o);
             }
+            _componentLists.Push(components);
         }
+        nodes.Clear();
+        _nodeLists.Push(nodes);
     }
+
+    private List<GameObject> RentNodes() => _nodeLists.Count > 0 ? _nodeLists.Pop() : new List<GameObject>();
+
+    private List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
 
     internal void OnParentChanged(GameObject obj, bool wasActive)
     {
@@ -156,7 +172,7 @@ public sealed partial class World
             return;
         }
         c._enabledCalled = true;
-        HookKind kinds = HookTable.Of(c.GetType());
+        HookKind kinds = c._hooks;
         if ((kinds & HookKind.FixedUpdate) != 0)
         {
             _fixedUpdates.Add(c);
@@ -174,6 +190,7 @@ public sealed partial class World
             c._startQueued = true;
             _pendingStarts.Add(c);
         }
+        Rendering.OnEnabled(c);
         Call(c, "OnEnable", static x => x.OnEnable());
     }
 
@@ -184,7 +201,7 @@ public sealed partial class World
             return;
         }
         c._enabledCalled = false;
-        HookKind kinds = HookTable.Of(c.GetType());
+        HookKind kinds = c._hooks;
         if ((kinds & HookKind.FixedUpdate) != 0)
         {
             _fixedUpdates.Remove(c);
@@ -197,6 +214,7 @@ public sealed partial class World
         {
             _lateUpdates.Remove(c);
         }
+        Rendering.OnDisabled(c);
         Call(c, "OnDisable", static x => x.OnDisable());
     }
 
@@ -407,15 +425,15 @@ public sealed partial class World
         }
     }
 
-    private List<GameObject> CollectActiveSubtree(GameObject root)
+    private static void CollectActiveSubtree(GameObject root, List<GameObject> nodes)
     {
         // The root's own flag may have just turned off; its children count only if theirs are on.
-        List<GameObject> nodes = new() { root };
-        foreach (Transform child in root.Transform.Children)
+        nodes.Add(root);
+        Transform t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            CollectActive(child.GameObject, nodes);
+            CollectActive(t.GetChild(i).GameObject, nodes);
         }
-        return nodes;
     }
 
     private static void CollectActive(GameObject o, List<GameObject> into)
@@ -425,9 +443,10 @@ public sealed partial class World
             return;
         }
         into.Add(o);
-        foreach (Transform child in o.Transform.Children)
+        Transform t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            CollectActive(child.GameObject, into);
+            CollectActive(t.GetChild(i).GameObject, into);
         }
     }
 

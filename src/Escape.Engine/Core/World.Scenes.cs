@@ -53,7 +53,7 @@ public sealed partial class World
     {
         using WorldScope scope = Enter();
         UnloadAll(includeKept: false);
-        SoundManager.Find(this)?.OnSceneUnloaded();
+        Sounds.OnSceneUnloaded();
         ActiveScene = new Scene(scene.Name, scene.BuildIndex);
         List<GameObject> nodes = new();
         foreach (GameObject root in scene.Roots)

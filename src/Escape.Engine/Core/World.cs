@@ -38,6 +38,9 @@ public sealed partial class World : IDisposable
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationService(this);
+        Sounds = new SoundManager(this, options.AudioOutput);
+        Ui = new UiSystem(this);
+        Display = new DisplayFlags { TouchControls = options.TouchControls };
     }
 
     /// <summary>The world whose frame is running on this thread, if any.</summary>
@@ -59,6 +62,9 @@ public sealed partial class World : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>The cameras, lights, shapes and emitters a renderer draws, kept as they are enabled and disabled.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
     /// <summary>Layer names and which layers collide (see <see cref="Escape.Engine.Layers"/>).</summary>
     public LayerTable Layers { get; }
 
@@ -70,6 +76,15 @@ public sealed partial class World : IDisposable
 
     /// <summary>The walkable grid of the running scene, baked when it loads, and the agents on it.</summary>
     public NavigationService Navigation { get; }
+
+    /// <summary>The world's sounds and music, advanced in the frame's audio step (scripts use <see cref="Sound"/>).</summary>
+    public SoundManager Sounds { get; }
+
+    /// <summary>The world's canvases, labels and pointer routing, routed in the frame's UI step.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Switches shared with the program that shows the world (touch controls, pointer, crosshair).</summary>
+    public DisplayFlags Display { get; }
 
     public string DataDirectory { get; }
 
@@ -136,7 +151,7 @@ public sealed partial class World : IDisposable
         using (Enter())
         {
             UnloadAll(includeKept: true);
-            SoundManager.Find(this)?.StopAll();
+            Sounds.StopAll();
         }
         Saves.Dispose();
         Preferences.Save();

@@ -12,6 +12,12 @@ public sealed class WorldOptions
     /// <summary>Where the debug log's lines go; null keeps them in memory only. Standard error by default.</summary>
     public TextWriter? LogWriter { get; init; } = Console.Error;
 
+    /// <summary>Where sounds play; null gives a silent output that only keeps time.</summary>
+    public IAudioOutput? AudioOutput { get; init; }
+
+    /// <summary>True when the host shows touch controls (an on-screen stick and look pad) instead of mouse and keys.</summary>
+    public bool TouchControls { get; init; }
+
     /// <summary>Reads scenes and templates; null means a world without scene data (objects built in code).</summary>
     public ISceneSource? Scenes { get; init; }
 

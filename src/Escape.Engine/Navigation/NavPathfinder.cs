@@ -21,6 +21,9 @@ internal sealed class NavPathfinder
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
+    private readonly int[] _jump;
+    private readonly ushort[] _row;
+    private readonly ushort[] _column;
     private readonly List<int> _cells = new(256);
     private readonly List<Vector3> _points = new(256);
     private int[] _heapNodes;
@@ -42,6 +45,14 @@ internal sealed class NavPathfinder
         _seen = new int[cells];
         _closed = new int[cells];
         _heapNodes = new int[Math.Max(64, cells / 4)];
+        _jump = BuildJumps(_walk, _stride, cells / _stride);
+        _row = new ushort[cells];
+        _column = new ushort[cells];
+        for (int i = 0; i < cells; i++)
+        {
+            _row[i] = (ushort)(i / _stride);
+            _column[i] = (ushort)(i % _stride);
+        }
         _heapKeys = new float[_heapNodes.Length];
     }
 
@@ -256,28 +267,74 @@ internal sealed class NavPathfinder
     }
 
     // From n along d (±1 or ±stride) to the first cell with a forced neighbour, the goal, or nothing (-1).
+    // The table holds, per cell and direction, how many steps to the next cell with a forced neighbour
+    // (positive) or to the first blocked cell (negative); only the goal has to be looked for on the way.
     private int JumpStraight(int n, int d)
     {
-        bool[] w = _walk;
-        int side = d == 1 || d == -1 ? _stride : 1;
-        int m = n + d;
-        while (true)
+        int slot = d == 1 ? 0 : d == -1 ? 1 : d > 0 ? 2 : 3;
+        int jump = _jump[n * 4 + slot];
+        int reach = jump > 0 ? jump : -jump - 1;
+        int t;
+        if (slot < 2)
         {
-            if (!w[m])
-            {
-                return -1;
-            }
-            if (m == _goal)
-            {
-                return m;
-            }
-            // A side cell that opens where the cell behind it was closed can only be reached well through here.
-            if ((w[m + side] && !w[m - d + side]) || (w[m - side] && !w[m - d - side]))
-            {
-                return m;
-            }
-            m += d;
+            t = (_goal - n) * d;
         }
+        else
+        {
+            t = _column[_goal] == _column[n] ? (_row[_goal] - _row[n]) * (d > 0 ? 1 : -1) : 0;
+        }
+        if (t >= 1 && t <= reach)
+        {
+            return _goal;
+        }
+        return jump > 0 ? n + jump * d : -1;
+    }
+
+    private static int[] BuildJumps(bool[] w, int stride, int rows)
+    {
+        int cells = w.Length;
+        int[] jump = new int[cells * 4];
+        // Each sweep runs against its direction, so a cell's answer comes from the cell after it.
+        for (int z = 1; z < rows - 1; z++)
+        {
+            int rowStart = z * stride;
+            for (int x = stride - 2; x >= 0; x--)
+            {
+                jump[(rowStart + x) * 4 + 0] = Next(w, jump, rowStart + x, 1, stride, 0);
+            }
+            for (int x = 1; x < stride; x++)
+            {
+                jump[(rowStart + x) * 4 + 1] = Next(w, jump, rowStart + x, -1, stride, 1);
+            }
+        }
+        for (int x = 1; x < stride - 1; x++)
+        {
+            for (int z = rows - 2; z >= 0; z--)
+            {
+                jump[(z * stride + x) * 4 + 2] = Next(w, jump, z * stride + x, stride, 1, 2);
+            }
+            for (int z = 1; z < rows; z++)
+            {
+                jump[(z * stride + x) * 4 + 3] = Next(w, jump, z * stride + x, -stride, 1, 3);
+            }
+        }
+        return jump;
+    }
+
+    private static int Next(bool[] w, int[] jump, int n, int d, int side, int slot)
+    {
+        int m = n + d;
+        if (!w[m])
+        {
+            return -1;
+        }
+        // A side cell that opens where the cell behind it was closed can only be reached well through here.
+        if ((w[m + side] && !w[m - d + side]) || (w[m - side] && !w[m - d - side]))
+        {
+            return 1;
+        }
+        int after = jump[m * 4 + slot];
+        return after > 0 ? after + 1 : after - 1;
     }
 
     private int JumpDiagonal(int n, int dx, int dz)

@@ -40,6 +40,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Starts from the pairs a layer table says do not collide (the game's content lists them).</summary>
+    private void ApplyLayerTable(LayerTable table)
+    {
+        for (int layer = 0; layer < _meets.Length; layer++)
+        {
+            _meets[layer] = table.CollisionMask(layer);
+            _anyLayerIgnored |= _meets[layer] != Layers.AllMask;
+        }
+    }
+
     /// <summary>True when the two layers neither collide nor report triggers to each other.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
     {

@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             SubstepCount = 2,
             BroadPhaseFilter = new SolidPairFilter(this),
         };
+        ApplyLayerTable(world.Layers);
         _rayPre = AcceptProxy;
         _rayPost = AcceptRayResult;
         _sweepPre = AcceptProxy;

@@ -5,7 +5,7 @@ namespace Escape.Engine;
 /// <summary>One running routine: a stack of iterators (nested routines) and what it waits for. Pooled.</summary>
 internal sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal Component? Owner;
     internal int Generation;
     internal bool IsLive;

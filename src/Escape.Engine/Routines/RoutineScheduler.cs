@@ -10,11 +10,21 @@ namespace Escape.Engine;
 public sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _running = new();
+    private const int PooledAtStart = 16;
+
+    private readonly List<Routine> _running = new(PooledAtStart);
     private readonly Stack<Routine> _pool = new();
     private bool _needsCompaction;
 
-    internal RoutineScheduler(World world) => _world = world;
+    internal RoutineScheduler(World world)
+    {
+        _world = world;
+        // Bursts of short routines (dips, fades, waits) come in play; records made now keep those frames from allocating.
+        for (int i = 0; i < PooledAtStart; i++)
+        {
+            _pool.Push(new Routine());
+        }
+    }
 
     /// <summary>Routines that have not finished or been stopped.</summary>
     public int RunningCount

@@ -49,7 +49,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable() => UiSystem.For(World).AddCanvas(this);
+    protected internal override void OnEnable() => World.Ui.AddCanvas(this);
 
-    protected internal override void OnDisable() => UiSystem.For(World).RemoveCanvas(this);
+    protected internal override void OnDisable() => World.Ui.RemoveCanvas(this);
 }

@@ -6,5 +6,5 @@ namespace Escape.Engine;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    protected internal override void Update() => UiSystem.For(World).Input.Process();
+    protected internal override void Update() => World.Ui.Input.Process();
 }

@@ -38,9 +38,9 @@ public sealed class Text3D : Component
         return true;
     }
 
-    protected internal override void OnEnable() => UiSystem.For(World).AddText3D(this);
+    protected internal override void OnEnable() => World.Ui.AddText3D(this);
 
-    protected internal override void OnDisable() => UiSystem.For(World).RemoveText3D(this);
+    protected internal override void OnDisable() => World.Ui.RemoveText3D(this);
 
     protected internal override void OnCloned() => _utf8 = new Utf8Text();
 }

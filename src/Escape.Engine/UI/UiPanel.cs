@@ -17,9 +17,9 @@ public sealed class UiPanel : Component
     {
         if (freesPointer)
         {
-            DisplayFlags.For(World).HoldPointer(this);
+            World.Display.HoldPointer(this);
         }
     }
 
-    protected internal override void OnDisable() => DisplayFlags.For(World).ReleasePointer(this);
+    protected internal override void OnDisable() => World.Display.ReleasePointer(this);
 }

@@ -1,12 +1,11 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Escape.Engine;
 
 /// <summary>
-/// A world's UI: its canvases, 3D texts, immediate labels and pointer input, attached to the world
-/// the first time anything asks for it.
+/// A world's UI: its canvases, 3D texts, immediate labels and pointer input. The world owns one
+/// (<see cref="World.Ui"/>) and routes the pointer through it in each frame, right after sampling input.
 /// </summary>
 /// <remarks>
 /// Order: canvases by <see cref="Canvas.sortOrder"/> (ties: the one enabled last on top); inside a
@@ -15,8 +14,6 @@ namespace Escape.Engine;
 /// </remarks>
 public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<World, UiSystem> s_systems = new();
-
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Text3D> _texts3D = new();
@@ -24,18 +21,18 @@ public sealed class UiSystem
     private int _enableCounter;
     private bool _canvasOrderDirty;
 
-    private UiSystem(World world)
+    internal UiSystem(World world)
     {
         _world = world;
         Input = new UiInput(world, this);
         Labels = new ScreenLabels(world);
     }
 
-    /// <summary>The world's UI, created on first use.</summary>
-    public static UiSystem For(World world) => s_systems.GetValue(world, static w => new UiSystem(w));
+    /// <summary>The UI a world owns; the same as <see cref="World.Ui"/>.</summary>
+    public static UiSystem For(World world) => world.Ui;
 
     /// <summary>The UI of the world running on this thread.</summary>
-    public static UiSystem Current => For(World.RequireCurrent());
+    public static UiSystem Current => World.RequireCurrent().Ui;
 
     /// <summary>Pointer routing; it runs once a frame, right after input is sampled.</summary>
     public UiInput Input { get; }
@@ -55,15 +52,6 @@ public sealed class UiSystem
 
     /// <summary>Enabled 3D texts, in the order they were enabled.</summary>
     public ReadOnlySpan<Text3D> Texts3D => CollectionsMarshal.AsSpan(_texts3D);
-
-    /// <summary>Runs the world's pointer routing for this frame if it has a UI; the frame calls it after sampling input.</summary>
-    internal static void BeginFrame(World world)
-    {
-        if (s_systems.TryGetValue(world, out UiSystem? system))
-        {
-            system.Input.Process();
-        }
-    }
 
     /// <summary>
     /// Every visible graphic, back to front, with its rectangle and final colour; built again on each

@@ -17,13 +17,27 @@ public sealed class AIDoorOpener : Component, INavPassage
     /// <summary>Both leaves open for the characters, so their paths go through the doorway.</summary>
     public void CollectPassages(List<GameObject> passages)
     {
-        if (Door1 is not null)
+        AddDoorway(Door1, passages);
+        AddDoorway(Door2, passages);
+    }
+
+    /// <summary>A door and what hangs on it: the lock, padlock or bar stays in the doorway as the door opens for a character.</summary>
+    internal static void AddDoorway(GameObject? door, List<GameObject> passages)
+    {
+        if (door is null)
         {
-            passages.Add(Door1);
+            return;
         }
-        if (Door2 is not null)
+        passages.Add(door);
+        if (door.GetComponent<DoorManager>() is { } manager)
         {
-            passages.Add(Door2);
+            foreach (GameObject? hanging in manager.locks)
+            {
+                if (hanging is not null)
+                {
+                    passages.Add(hanging);
+                }
+            }
         }
     }
 

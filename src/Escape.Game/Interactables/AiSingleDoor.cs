@@ -9,13 +9,7 @@ public sealed class AiSingleDoor : Component, INavPassage
     public GameObject? Door1;
 
     /// <summary>The door opens for the enemy, so its paths go through the doorway.</summary>
-    public void CollectPassages(List<GameObject> passages)
-    {
-        if (Door1 is not null)
-        {
-            passages.Add(Door1);
-        }
-    }
+    public void CollectPassages(List<GameObject> passages) => AIDoorOpener.AddDoorway(Door1, passages);
 
     protected override void OnTriggerEnter(Collider other)
     {

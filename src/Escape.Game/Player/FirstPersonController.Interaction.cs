@@ -105,18 +105,21 @@ public sealed partial class FirstPersonController
     /// <summary>Drops the item in hand on the desktop (touch play has the drop button).</summary>
     public const Key DropKey = Key.Q;
 
-    partial void StartCarriedItemRestore() => StartRoutine(hold());
+    /// <summary>Puts the item carried from the last location back in hand once the scene has settled.</summary>
+    private void StartCarriedItemRestore() => StartRoutine(hold());
 
-    partial void LoadBulletCount() => BulletCount = SaveGame.Load("bulletcount", Sg.InventoryFile, 5f);
+    private void LoadBulletCount() => BulletCount = SaveGame.Load("bulletcount", Sg.InventoryFile, 5f);
 
-    partial void BindButtons()
+    /// <summary>Connects the HUD's use, drop and map-close buttons.</summary>
+    private void BindButtons()
     {
         pickupbtn?.onClick.AddListener(PickupButtonClick);
         Dropbtn?.onClick.AddListener(ThrowButtonClick);
         CloseButton?.onClick.AddListener(canmov);
     }
 
-    partial void HandleUseKey()
+    /// <summary>Space uses what is in reach; on the desktop, Q drops what is in hand.</summary>
+    private void HandleUseKey()
     {
         if (caught)
         {
@@ -131,8 +134,6 @@ public sealed partial class FirstPersonController
             ThrowButtonClick();
         }
     }
-
-    partial void InteractionStep() => GetInteraction();
 
     /// <summary>Finds what the crosshair points at within reach and shows its name and the use button.</summary>
     internal void GetInteraction()

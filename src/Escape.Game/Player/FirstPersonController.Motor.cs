@@ -143,7 +143,7 @@ public sealed partial class FirstPersonController : Component
         }
     }
 
-    protected override void FixedUpdate() => InteractionStep();
+    protected override void FixedUpdate() => GetInteraction();
 
     /// <summary>Allows movement and looking again (the map panel's close button).</summary>
     public void canmov() => canmove = true;
@@ -294,16 +294,4 @@ public sealed partial class FirstPersonController : Component
         float length = v.Length();
         return length > 1e-5f ? v / length : Vector3.Zero;
     }
-
-    // Steps of the start-up, the frame and the life cycle that belong to the player's hands and
-    // combat; they are written with those features and are no-ops until then.
-    partial void StartCarriedItemRestore();
-
-    partial void LoadBulletCount();
-
-    partial void BindButtons();
-
-    partial void HandleUseKey();
-
-    partial void InteractionStep();
 }

@@ -12,7 +12,7 @@ public sealed class AudioRig : IDisposable
     public AudioRig()
     {
         Host = new TestHost();
-        Manager = SoundManager.Of(Host.World);
+        Manager = Host.World.Sounds;
         Manager.Output = Output;
     }
 

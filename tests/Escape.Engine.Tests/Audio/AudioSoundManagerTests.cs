@@ -32,7 +32,7 @@ public sealed class AudioSoundManagerTests
         int first = a.Manager.PlaySound(AudioRig.Clip(1f));
         Assert.Equal(first, b.Manager.PlaySound(AudioRig.Clip(1f)));
         Assert.NotSame(a.Manager, b.Manager);
-        Assert.Same(a.Manager, SoundManager.Of(a.Host.World));
+        Assert.Same(a.Manager, a.Host.World.Sounds);
     }
 
     [Fact]

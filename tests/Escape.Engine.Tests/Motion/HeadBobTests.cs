@@ -65,4 +65,44 @@ public sealed class HeadBobTests
         Assert.InRange(deepest, 0.08f, 0.1f);
         Assert.Equal(0f, dip.Offset());
     }
+
+    [Fact]
+    public void EveryDipRunsItsWholeCourseWhetherDipsOverlapOrOneWasCutOff()
+    {
+        using TestHost host = new();
+        Camera owner = host.Create<Camera>("Camera");
+        LerpControlledBob dip = new() { BobDuration = 0.2f, BobAmount = 0.1f };
+
+        // A landing mid-dip starts a second dip beside the first; both end, and the offset returns to 0.
+        RoutineHandle first = host.Run(() => owner.StartRoutine(dip.DoBobCycle()));
+        host.Step(5, 0.02f);
+        RoutineHandle second = host.Run(() => owner.StartRoutine(dip.DoBobCycle()));
+        host.Step(1, 0.02f);
+        Assert.True(first.IsRunning && second.IsRunning);
+        Assert.Equal(21, FramesUntilDone(host, second));
+        Assert.False(first.IsRunning);
+        Assert.Equal(0f, dip.Offset());
+
+        // A dip whose routine was stopped half-way is not left half-done for the next landing.
+        RoutineHandle cut = host.Run(() => owner.StartRoutine(dip.DoBobCycle()));
+        host.Step(5, 0.02f);
+        host.Run(() => owner.StopRoutine(cut));
+        host.Step(3, 0.02f);
+        RoutineHandle again = host.Run(() => owner.StartRoutine(dip.DoBobCycle()));
+        host.Step(10, 0.02f);
+        Assert.InRange(dip.Offset(), 0.08f, 0.1f);
+        Assert.Equal(12, FramesUntilDone(host, again));
+        Assert.Equal(0f, dip.Offset());
+    }
+
+    private static int FramesUntilDone(TestHost host, RoutineHandle routine)
+    {
+        int frames = 0;
+        while (routine.IsRunning && frames < 100)
+        {
+            host.Step(1, 0.02f);
+            frames++;
+        }
+        return frames;
+    }
 }

@@ -147,35 +147,38 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void The_agent_slows_through_a_sharp_corner_and_faces_where_it_walks()
+    public void The_agent_slows_before_a_sharp_corner_and_faces_where_it_walks()
     {
         using NavScene scene = new();
         scene.Floor(30f, 30f);
         // A U-turn round the north end of a wall that runs off the floor's south edge.
         scene.Wall(new Vector2(0f, -16f), new Vector2(0f, 2f));
         NavMeshAgent agent = scene.Agent(new Vector3(-1f, 0f, -8f), speed: 4f);
+        agent.acceleration = 4f;
         agent.angularSpeed = 720f;
         scene.Bake();
         scene.Host.Run(() => agent.SetDestination(new Vector3(1f, 0f, -8f)));
+        Vector3 turn = agent.path.Corners[1];
 
-        float slowest = float.PositiveInfinity, fastest = 0f;
-        for (int i = 0; i < 400 && agent.remainingDistance > 1f; i++)
+        float fastest = 0f, atTurn = float.NaN;
+        for (int i = 0; i < 600 && agent.remainingDistance > 1f; i++)
         {
             scene.Step();
+            Vector3 at = agent.Transform.Position;
             float v = agent.velocity.Length();
-            if (agent.Transform.Position.Z > 1f)
-            {
-                slowest = MathF.Min(slowest, v);
-            }
-            else if (agent.Transform.Position.Z < -3f && agent.Transform.Position.X < 0f)
+            if (at.Z < -2f && at.X < 0f)
             {
                 fastest = MathF.Max(fastest, v);
-                Vector3 forward = agent.Transform.Forward;
-                Assert.True(forward.Z > 0.9f || v < 1f, $"walking north but facing {forward}");
+                Assert.True(agent.Transform.Forward.Z > 0.9f || v < 1f, $"walking north but facing {agent.Transform.Forward}");
+            }
+            if (float.IsNaN(atTurn) && Vector3.Distance(at, turn) < 0.4f)
+            {
+                atTurn = v;
             }
         }
+        Assert.True(turn.Z > 2f, $"the first corner {turn} is at the wall's end");
         Assert.True(fastest > 3.9f, $"top speed {fastest}");
-        Assert.True(slowest < 0.6f * fastest, $"round the corner at {slowest}, on the straight at {fastest}");
+        Assert.True(atTurn < 0.8f * fastest, $"into the corner at {atTurn}, on the straight at {fastest}");
         Assert.True(agent.remainingDistance <= 1f, "it got round");
     }
 

@@ -105,8 +105,8 @@ public sealed class NavBakeTests
         scene.Bake();
 
         NavGrid grid = scene.Grid;
-        Assert.True(grid.IsWalkable(new Vector3(-3f, 0f, 0f)), "a loose prop is pushed aside, not walked round");
-        Assert.True(grid.IsWalkable(new Vector3(0f, 0f, 0f)), "a trigger volume stops nobody");
+        Assert.True(OnFloor(grid, new Vector3(-3f, 0f, 0f)), "a loose prop is pushed aside, not walked round");
+        Assert.True(OnFloor(grid, new Vector3(0f, 0f, 0f)), "a trigger volume stops nobody");
         Assert.False(OnFloor(grid, new Vector3(3f, 0f, 0f)));
         Assert.False(OnFloor(grid, new Vector3(6f, 0f, 0f)), "a kinematic body moves only when told: it stands like a wall");
     }

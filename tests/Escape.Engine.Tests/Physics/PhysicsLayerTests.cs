@@ -64,6 +64,23 @@ public sealed class PhysicsLayerTests
     }
 
     [Fact]
+    public void TheWorldsLayerTableSaysFromTheStartWhichLayersPassThroughEachOther()
+    {
+        LayerTable table = LayerTable.FromJson("""
+            { "layers": { "Props": 20, "Ground": 21 }, "ignoreCollisions": [["Props", "Ground"]] }
+            """);
+        using PhysicsScene scene = new(table);
+        Assert.True(scene.Physics.GetIgnoreLayerCollision(Props, Ground));
+        Assert.False(scene.Physics.GetIgnoreLayerCollision(Props, Props));
+        BoxCollider floor = scene.Floor();
+        floor.GameObject.Layer = Ground;
+        RigidBody crate = scene.DynamicBox("Crate", new Vector3(0f, 2f, 0f), new Vector3(0.5f));
+        crate.GameObject.Layer = Props;
+        scene.Step(100);
+        Assert.True(crate.Transform.Position.Y < -5f, $"the crate rests on a floor its layer ignores: {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void PairsAlreadyTouchingPartWhenTheirLayersStopMeetingAndMeetAgainWhenAllowed()
     {
         using PhysicsScene scene = new();

@@ -10,9 +10,9 @@ public sealed class PhysicsScene : IDisposable
     /// <summary>One fixed step per frame.</summary>
     public const float StepTime = 0.02f;
 
-    public PhysicsScene()
+    public PhysicsScene(LayerTable? layers = null)
     {
-        Host = new TestHost();
+        Host = new TestHost(layers: layers);
     }
 
     public TestHost Host { get; }

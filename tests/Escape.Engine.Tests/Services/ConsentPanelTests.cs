@@ -18,13 +18,13 @@ public sealed class ConsentPanelTests
         dialog.ShowTerms("https://escapegame.example/terms", "https://escapegame.example/privacy", () => closed++);
         host.Step(1);
         Assert.True(dialog.IsShowing);
-        Assert.True(DisplayFlags.For(host.World).UiWantsPointer);
+        Assert.True(host.World.Display.UiWantsPointer);
 
         host.LoadScene("Next");
         host.Step(1);
         Assert.False(dialog.IsShowing);
         Assert.Equal(0, closed);
-        Assert.False(DisplayFlags.For(host.World).UiWantsPointer);
+        Assert.False(host.World.Display.UiWantsPointer);
 
         dialog.ShowTerms("https://escapegame.example/terms", "https://escapegame.example/privacy", () => closed++);
         host.Step(1);

@@ -9,7 +9,7 @@ public sealed class LabelSnapshotRenderer : IRenderer
 
     public void Render(World world)
     {
-        ScreenLabels labels = UiSystem.For(world).Labels;
+        ScreenLabels labels = world.Ui.Labels;
         List<string> frame = new();
         for (int i = 0; i < labels.Current.Length; i++)
         {

@@ -9,7 +9,7 @@ public sealed class UiPanelTests
     public void AShownPanelFreesThePointerUntilHiddenEvenByItsOwnButton()
     {
         using UiTestScene scene = new();
-        DisplayFlags flags = DisplayFlags.For(scene.Host.World);
+        DisplayFlags flags = scene.Host.World.Display;
         UiRect panelRect = scene.Element("Map", new Vector2(960f, 540f), new Vector2(800f, 600f));
         GameObject panelObject = panelRect.GameObject;
         panelObject.SetActive(false);

@@ -19,7 +19,7 @@ internal sealed class UiTestScene : IDisposable
 
     public Canvas Canvas { get; }
 
-    public UiSystem Ui => UiSystem.For(Host.World);
+    public UiSystem Ui => Host.World.Ui;
 
     public ScriptedInput Input => Host.Input;
 

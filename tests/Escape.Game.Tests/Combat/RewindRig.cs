@@ -17,7 +17,7 @@ internal sealed class RewindRig : IDisposable
         Rewinder.ResetForTests();
         Host = new GameTestHost();
         Audio = new SilentAudioOutput();
-        SoundManager.Of(Host.World).Output = Audio;
+        Host.World.Sounds.Output = Audio;
 
         Body = Host.Create("Enemy");
         Body.Tag = ActorTags.Enemy;

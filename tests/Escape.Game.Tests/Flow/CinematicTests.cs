@@ -97,7 +97,7 @@ public sealed class CinematicTests
         CinematicScript opening = host.World.FindObjectOfType<CinematicScript>()!;
         Camera filming = host.World.MainCamera!;
         Assert.Equal("Cinematic Camera", filming.GameObject.Name);
-        Assert.False(DisplayFlags.For(host.World).ShowCrosshair);
+        Assert.False(host.World.Display.ShowCrosshair);
         Assert.False(opening.Firstperson!.ActiveSelf);
 
         host.RunFor(3.05f);
@@ -105,11 +105,18 @@ public sealed class CinematicTests
         Assert.True(opening.EnemyAi!.ActiveSelf);
         Assert.False(opening.Ending);
 
-        host.StepUntil(() => opening.Firstperson.ActiveSelf, maxFrames: 60 * 6);
+        // The enemy runs the friend down; his fall starts the ending, which hands over two seconds later.
+        FriendlyAICharacterControl friend = opening.FriendAi!.GetComponent<FriendlyAICharacterControl>()!;
+        host.StepUntil(() => !friend.canmove, maxFrames: 60 * 6);
+        Assert.True(opening.FriendAi.GetComponent<Animator>()!.GetBool("RE"));
+        Assert.True(opening.EnemyAi.GetComponent<Animator>()!.GetBool("Attack"));
         Assert.True(opening.Ending);
+        host.RunFor(1.9f);
+        Assert.False(opening.Firstperson.ActiveSelf);
+        host.StepUntil(() => opening.Firstperson.ActiveSelf, maxFrames: 30);
         Assert.NotSame(filming, host.World.MainCamera);
         Assert.Same(opening.Firstperson.Transform, host.World.MainCamera!.Transform.Parent);
-        Assert.True(DisplayFlags.For(host.World).ShowCrosshair);
+        Assert.True(host.World.Display.ShowCrosshair);
         Assert.False(opening.EnemyAi.ActiveSelf);
         Assert.False(opening.FriendAi!.ActiveSelf);
         Assert.Empty(host.Errors);

@@ -35,8 +35,8 @@ public sealed class FrontEndPlayTests : IDisposable
         _host.Run(() => SaveGame.Save("Loaded", "Heist", "Heist"));
         _host.LoadScene(SceneNames.Boot);
         WaitForScene(SceneNames.Start);
-        Assert.False(DisplayFlags.For(_host.World).ShowCrosshair);
-        Assert.True(DisplayFlags.For(_host.World).UiWantsPointer);
+        Assert.False(_host.World.Display.ShowCrosshair);
+        Assert.True(_host.World.Display.UiWantsPointer);
 
         Click("New Game Button");
         WaitForScene(SceneNames.Opening);
@@ -72,7 +72,7 @@ public sealed class FrontEndPlayTests : IDisposable
         Assert.False(_host.World.Fade.IsFading);
         // The player comes to at the spawn, at the end of the scene's first frame.
         _host.Step(2);
-        Assert.True(DisplayFlags.For(_host.World).ShowCrosshair);
+        Assert.True(_host.World.Display.ShowCrosshair);
 
         // No map: the van's board cannot be used, so the player walks north up the road past the signpost.
         GameObject player = _host.Run(() => GameObject.FindWithTag("Player")!);

@@ -13,7 +13,7 @@ public sealed class ControlHintTests
     {
         Sg.ResetForTests();
         using GameTestHost host = new();
-        DisplayFlags.For(host.World).TouchControls = touch;
+        host.World.Display.TouchControls = touch;
         host.LoadScene("Sandbox");
         host.Step(2);
         FirstPersonController hands = host.World.FindWithTag(ActorTags.Player)!.GetComponent<FirstPersonController>()!;

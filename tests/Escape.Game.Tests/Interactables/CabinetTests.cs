@@ -59,7 +59,7 @@ public sealed class CabinetTests : IDisposable
 
     private static CabinetTests WithoutCamera() => new(withCamera: false);
 
-    private ReadOnlySpan<ScreenLabel> Labels => UiSystem.For(_host.World).Labels.Current;
+    private ReadOnlySpan<ScreenLabel> Labels => _host.World.Ui.Labels.Current;
 
     private string? Shown => Labels.Length == 0 ? null : Labels[0].Text;
 

@@ -13,7 +13,7 @@ public sealed class DoorTriggerTests : IDisposable
     private readonly GameTestHost _host = new(content: false);
     private readonly SilentAudioOutput _audio = new();
 
-    public DoorTriggerTests() => SoundManager.Of(_host.World).Output = _audio;
+    public DoorTriggerTests() => _host.World.Sounds.Output = _audio;
 
     public void Dispose() => _host.Dispose();
 

@@ -14,7 +14,7 @@ public sealed class HingedDoorTests : IDisposable
 
     public HingedDoorTests()
     {
-        SoundManager.Of(_host.World).Output = _audio;
+        _host.World.Sounds.Output = _audio;
         _front = User("Front", new Vector3(0.5f, 0, 2));
         _behind = User("Behind", new Vector3(0.5f, 0, -2));
         _inPlane = User("In plane", new Vector3(3, 0, 0));

@@ -24,7 +24,7 @@ internal sealed class PickUpRig : IDisposable
     {
         Host = new GameTestHost(new CodeScenes("Boot", "Heist", "Camp", "Military"));
         Host.LoadScene(scene);
-        SoundManager.Of(Host.World).Output = new SilentAudioOutput();
+        Host.World.Sounds.Output = new SilentAudioOutput();
         GameObject floor = Host.Create("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);

@@ -29,7 +29,7 @@ internal sealed class LocationRig : IDisposable
         Host = new GameTestHost();
         Host.World.Screen.Resize(1920, 1080);
         Audio = new SilentAudioOutput();
-        SoundManager.Of(Host.World).Output = Audio;
+        Host.World.Sounds.Output = Audio;
         beforeLoad?.Invoke(Host);
         if (keepEnemyAway)
         {

@@ -13,7 +13,7 @@ internal sealed class MotorRig : IDisposable
     {
         Host = new GameTestHost(content: false);
         Audio = new SilentAudioOutput();
-        SoundManager.Of(Host.World).Output = Audio;
+        Host.World.Sounds.Output = Audio;
         Floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
 
         GameObject spawn = Host.Create("Spawn");

@@ -57,7 +57,7 @@ public sealed class VanTripTests : IDisposable
         Host.StepUntil(() => Host.World.ActiveScene.Name == scene, maxFrames: 120);
         Host.Run(() => Hands.m_UseHeadBob = false);
         Host.Step(30);
-        Assert.False(DisplayFlags.For(Host.World).UiWantsPointer, "the map panel of the last location still holds the pointer");
+        Assert.False(Host.World.Display.UiWantsPointer, "the map panel of the last location still holds the pointer");
     }
 
     [Fact]
@@ -92,13 +92,13 @@ public sealed class VanTripTests : IDisposable
         Assert.False(Hands.canmove);
         Assert.True(Hands.Map!.ActiveInHierarchy);
         Assert.False(Hands.HomeButton!.interactable);
-        Assert.True(DisplayFlags.For(Host.World).UiWantsPointer);
+        Assert.True(Host.World.Display.UiWantsPointer);
 
         // Closing the map gives movement back.
         _rig.Click(Hands.CloseButton!);
         Assert.True(Hands.canmove);
         Assert.False(Hands.Map.ActiveInHierarchy);
-        Assert.False(DisplayFlags.For(Host.World).UiWantsPointer);
+        Assert.False(Host.World.Display.UiWantsPointer);
 
         // Used again with empty hands, "Holding" goes.
         Host.Input.Tap(FirstPersonController.DropKey);

@@ -26,7 +26,7 @@ public sealed class SandboxPlayTests : IDisposable
     private void Start(bool touch = false)
     {
         _host.World.Screen.Resize(1920, 1080);
-        DisplayFlags.For(_host.World).TouchControls = touch;
+        _host.World.Display.TouchControls = touch;
         _host.LoadScene("Sandbox");
         _host.RunFor(2f);
     }

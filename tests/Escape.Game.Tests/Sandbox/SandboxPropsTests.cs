@@ -24,7 +24,7 @@ public sealed class SandboxPropsTests : IDisposable
         // The last location played in this process would otherwise still give the save file.
         Sg.ResetForTests();
         _host.LoadScene("Sandbox");
-        SoundManager.Of(_host.World).Output = new SilentAudioOutput();
+        _host.World.Sounds.Output = new SilentAudioOutput();
         _host.RunFor(2f);
     }
 

@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+
+namespace Escape.Desktop;
+
+/// <summary>
+/// Asks the X server, in this process and in a few milliseconds, whether it offers a double-buffered RGBA
+/// window configuration with 4x multisampling, or one without, and whether its GLX can make the OpenGL 3.3
+/// core context the window needs. Only a clear yes counts; anything else leaves the question to
+/// <see cref="WindowProbe"/>'s copy of the program, which can survive a window library that crashes.
+/// </summary>
+internal static partial class GlxCheck
+{
+    private const int GlxRgbaBit = 1;
+    private const int GlxWindowBit = 1;
+    private const int GlxDoubleBuffer = 5;
+    private const int GlxRedSize = 8;
+    private const int GlxGreenSize = 9;
+    private const int GlxBlueSize = 10;
+    private const int GlxDepthSize = 12;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxRenderType = 0x8011;
+    private const int GlxXRenderable = 0x8012;
+    private const int GlxSampleBuffers = 100000;
+    private const int GlxSamples = 100001;
+
+    /// <summary>True with the answer when the X server could tell; false when the copy of the program must find out.</summary>
+    public static bool TryFindWindowMode(out bool multisampled)
+    {
+        multisampled = false;
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return false;
+        }
+        try
+        {
+            return Ask(out multisampled);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Ask(out bool multisampled)
+    {
+        multisampled = false;
+        IntPtr display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            return false;
+        }
+        try
+        {
+            int screen = XDefaultScreen(display);
+            if (!glXQueryVersion(display, out int major, out int minor) || major < 1 || (major == 1 && minor < 3))
+            {
+                return false;
+            }
+            string extensions = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, screen)) ?? string.Empty;
+            if (!extensions.Contains("GLX_ARB_create_context_profile", StringComparison.Ordinal))
+            {
+                return false;
+            }
+            if (HasConfig(display, screen, samples: 4))
+            {
+                multisampled = true;
+                return true;
+            }
+            return HasConfig(display, screen, samples: 0);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    private static bool HasConfig(IntPtr display, int screen, int samples)
+    {
+        int[] attributes = samples > 0
+            ? [GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1,
+               GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, GlxDepthSize, 24, GlxSampleBuffers, 1, GlxSamples, samples, 0]
+            : [GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1,
+               GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, GlxDepthSize, 24, 0];
+        IntPtr configs = glXChooseFBConfig(display, screen, attributes, out int count);
+        if (configs != IntPtr.Zero)
+        {
+            _ = XFree(configs);
+        }
+        return count > 0;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libGL.so.1")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool glXQueryVersion(IntPtr display, out int major, out int minor);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial IntPtr glXQueryExtensionsString(IntPtr display, int screen);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial IntPtr glXChooseFBConfig(IntPtr display, int screen, int[] attributes, out int count);
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Escape.Engine.Tests;
+
+/// <summary>The services the world owns run as named steps of its frame, in their place.</summary>
+public sealed class FrameServiceTests
+{
+    [Fact]
+    public void AudioAdvancesAfterDrawingAndBeforeEndOfFrameRoutinesEveryFrame()
+    {
+        List<string> journal = new();
+        JournalOutput output = new(journal);
+        using TestHost host = new(audio: output);
+        host.World.Renderer = new JournalRenderer(journal);
+        Recorder r = host.Create<Recorder>("A");
+        r.Journal = journal;
+        r.EndOfFrameRoutine = true;
+        journal.Clear();
+
+        host.Step(2, 0.01f);
+
+        Assert.Equal(
+            ["A.Start", "A.Update", "A.LateUpdate", "draw", "audio", "A.EndOfFrame", "A.Update", "A.LateUpdate", "draw", "audio", "A.EndOfFrame"],
+            journal.Where(j => j != "A.FixedUpdate"));
+        Assert.Same(output, host.World.Sounds.Output);
+    }
+
+    [Fact]
+    public void SoundsGoToTheOutputTheWorldWasGivenAndEachWorldHasItsOwn()
+    {
+        SilentAudioOutput output = new();
+        using TestHost given = new(audio: output);
+        using TestHost other = new();
+        AudioClip clip = TestClips.Tone("Beep", 440f, 0.2f);
+
+        given.Run(() => Sound.PlaySound(clip));
+        given.Step();
+
+        Assert.Same(clip, Assert.Single(output.Played).Clip);
+        Assert.NotSame(given.World.Sounds, other.World.Sounds);
+        Assert.Equal(0, other.World.Sounds.PlayingCount);
+        Assert.IsType<SilentAudioOutput>(other.World.Sounds.Output);
+    }
+
+    [Fact]
+    public void APressReachesTheUiBeforeAnyUpdateOfThatFrameWithoutAnEventSystem()
+    {
+        using TestHost host = new();
+        // The canvas's reference size, so layout pixels are screen pixels.
+        host.World.Screen.Resize(1920, 1080);
+        Canvas canvas = host.Create<Canvas>("Canvas");
+        UiRect rect = UiElements.Create(host, "Button", canvas, new Vector2(100f, 100f), new Vector2(50f, 50f));
+        rect.GameObject.AddComponent<UiImage>();
+        PointerProbe probe = rect.GameObject.AddComponent<PointerProbe>();
+        Recorder r = host.Create<Recorder>("A");
+        probe.Journal = r.Journal;
+        host.Step();
+        r.Journal.Clear();
+
+        host.Input.PointerPosition = new Vector2(100f, 100f);
+        host.Input.HoldButton(0);
+        host.Step();
+
+        string[] seen = r.Journal.Where(j => j != "A.FixedUpdate").ToArray();
+        Assert.Equal(["Button.Down (100,100) d(0,0)", "A.Update", "A.LateUpdate"], seen);
+    }
+
+    [Fact]
+    public void TheFramesTimingsNameTheUiAndAudioSteps()
+    {
+        using TestHost host = new();
+        host.Step();
+
+        string line = host.World.Timings.ToString();
+
+        Assert.Contains(" ui ", line);
+        Assert.Contains(" audio ", line);
+        Assert.True(host.World.Timings.Ui >= 0 && host.World.Timings.Audio >= 0);
+        Assert.True(host.World.Timings.Total >= host.World.Timings.Ui + host.World.Timings.Audio);
+    }
+
+    private sealed class JournalRenderer(List<string> journal) : IRenderer
+    {
+        public void Render(World world) => journal.Add("draw");
+    }
+
+    private sealed class JournalOutput(List<string> journal) : IAudioOutput
+    {
+        private readonly SilentAudioOutput _inner = new();
+
+        public float MasterVolume { get => _inner.MasterVolume; set => _inner.MasterVolume = value; }
+
+        public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop) => _inner.Play(clip, volume, pitch, pan, loop);
+
+        public void SetVolume(int voice, float volume) => _inner.SetVolume(voice, volume);
+
+        public void SetPan(int voice, float pan) => _inner.SetPan(voice, pan);
+
+        public void SetPitch(int voice, float pitch) => _inner.SetPitch(voice, pitch);
+
+        public void SetLoop(int voice, bool loop) => _inner.SetLoop(voice, loop);
+
+        public void Stop(int voice) => _inner.Stop(voice);
+
+        public bool IsPlaying(int voice) => _inner.IsPlaying(voice);
+
+        public void Update(float deltaSeconds)
+        {
+            journal.Add("audio");
+            _inner.Update(deltaSeconds);
+        }
+
+        public void Dispose() => _inner.Dispose();
+    }
+}
