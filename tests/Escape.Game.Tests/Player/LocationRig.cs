@@ -98,8 +98,8 @@ internal sealed class LocationRig : IDisposable
         return Tagged(Sg.GoldKey);
     }
 
-    /// <summary>Names of the clips started so far, in order.</summary>
-    public List<string> Played => Audio.Played.Select(v => v.Clip.Name).ToList();
+    /// <summary>Names of the clips started so far, in order, leaving out footsteps: the enemy and the companion walk about while a test plays.</summary>
+    public List<string> Played => Audio.Played.Select(v => v.Clip.Name).Where(n => !GameClips.Footsteps.Contains(n)).ToList();
 
     /// <summary>True while a looping or one-shot voice of that clip plays.</summary>
     public bool Playing(string clip) => Audio.Voices.Any(v => v.Clip.Name == clip);
