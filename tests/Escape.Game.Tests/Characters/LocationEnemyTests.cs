@@ -15,23 +15,23 @@ public sealed class LocationEnemyTests
     /// <summary>
     /// Where a chase is played in each location: the player stands inside the enemy's rooms by the way in
     /// (the laser gate already switched off, or the vault already opened), in the enemy's sight as it walks
-    /// its loop from where the scene puts it, and the way back out, which the enemy's doors do not open.
+    /// its loop on from the waypoint <c>From</c>, and the way back out, which the enemy's doors do not open.
     /// </summary>
-    private sealed record Chase(string Scene, Vector3 Stand, Vector3[] WayOut, Action<LocationRig> WayIn);
+    private sealed record Chase(string Scene, string From, Vector3 Stand, Vector3[] WayOut, Action<LocationRig> WayIn);
 
     private static readonly Chase[] s_chases =
     [
         // In the server hall just inside the gate, clear of the racks on its south wall (a shot from beside
         // one meets the rack), the enemy coming along the hall; out through the gate into the manager's office.
-        new(SceneNames.Office, new Vector3(-2.6f, 0.9f, 7.6f),
+        new(SceneNames.Office, "Hall East", new Vector3(-2.6f, 0.9f, 7.6f),
             [new(-3.2f, 0.9f, 7.2f), new(-5f, 0.9f, 7.2f), new(-6.2f, 0.9f, 8.6f), new(-7.2f, 0.9f, 10f)], CutGate),
         // In the compound just inside the gate, the enemy crossing the yard from the east; out through the
         // gate and down the path toward the fire.
-        new(SceneNames.Camp, new Vector3(5.5f, 0.9f, 5.6f),
-            [new(5.5f, 0.9f, 3f), new(5.5f, 0.9f, 0.5f), new(4.5f, 0.9f, -3f)], CutGate),
+        new(SceneNames.Camp, "Yard East", new Vector3(4.6f, 0.9f, 5.4f),
+            [new(5.5f, 0.9f, 4.6f), new(5.5f, 0.9f, 3f), new(5.5f, 0.9f, 0.5f), new(4.5f, 0.9f, -3f)], CutGate),
         // In the corridor before the opened vault, the enemy coming out of the armoury; into the vault, which
         // the enemy does not enter.
-        new(SceneNames.MilitaryBase, new Vector3(1.8f, 0.9f, 9.2f),
+        new(SceneNames.MilitaryBase, "Corridor East", new Vector3(1.8f, 0.9f, 9.2f),
             [new(1.8f, 0.9f, 11.6f), new(0.4f, 0.9f, 12.6f)], OpenVault),
     ];
 
@@ -128,6 +128,18 @@ public sealed class LocationEnemyTests
         // The enemy has walked its loop a while (with the player kept out of its way) before the player comes in.
         rig.Host.RunFor(20f);
         rig.Warden!.Guarding = false;
+        // Then it is met as it sets off from one waypoint toward the next, which leads toward the player.
+        rig.Host.Run(() =>
+        {
+            AICharacterControl enemy = rig.Enemy;
+            int from = Array.FindIndex(enemy.points, p => p.GameObject.Name == chase.From);
+            Vector3 start = enemy.points[from].Position, next = enemy.points[(from + 1) % enemy.points.Length].Position;
+            enemy.StopFollow();
+            enemy.agent!.Warp(start - new Vector3(0f, enemy.agent.baseOffset, 0f));
+            enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(next.X - start.X, next.Z - start.Z));
+            enemy.agent.SetDestination(next);
+            enemy.destPoint = (from + 2) % enemy.points.Length;
+        });
         chase.WayIn(rig);
         rig.Host.Run(() =>
         {
@@ -146,6 +158,9 @@ public sealed class LocationEnemyTests
         rig.Host.StepUntil(() => rig.Enemy.Follows, maxFrames: 60 * 30);
         Assert.True(rig.Enemy.Follows, $"{chase.Scene}: the enemy never noticed the player at {chase.Stand}");
         Assert.False(rig.Hands.caught);
+        // From across the room: a real chase, not a meeting at arm's length.
+        float distance = Vector3.Distance(rig.Enemy.Transform.Position, rig.PlayerBody.Position);
+        Assert.True(distance > 8f, $"{chase.Scene}: seen from only {distance:0.0} m");
     }
 
     [Theory]
@@ -231,6 +246,33 @@ public sealed class LocationEnemyTests
         Assert.True(enemy.IsRewinding);
         Assert.False(enemy.Follows);
         Assert.False(rig.Playing(GameClips.ChaseMusic));
+        Assert.Empty(rig.Host.Errors);
+    }
+
+    [Theory]
+    // In front of the doorway or door of the friend's room, where the player stands to lead him out.
+    [InlineData(SceneNames.Office, "Heist", 5.7f, 7.4f)]
+    [InlineData(SceneNames.Camp, "Camp", 5.4f, 12.0f)]
+    [InlineData(SceneNames.MilitaryBase, "Military", -7.0f, 8.6f)]
+    public void TheCuredFriendFollowsThePlayerOutOfHisRoomThroughItsDoor(string scene, string file, float x, float z)
+    {
+        // Cured on an earlier visit: he is up at once.
+        using LocationRig rig = new(scene, beforeLoad: host => host.Run(() => SaveGame.Save("CanEscape", ActorTags.Friend, file)));
+        GameObject friend = rig.Tagged(ActorTags.Friend);
+        Assert.Same(rig.PlayerBody.GameObject, friend.GetComponent<FriendlyAICharacterControl>()!.target);
+        Vector3 outside = new(x, 0.9f, z);
+        rig.Host.Run(() =>
+        {
+            rig.PlayerBody.Position = outside;
+            Physics.SyncTransforms();
+        });
+        float before = Flat(friend.Transform.Position - outside);
+
+        rig.Host.RunFor(15f);
+
+        float after = Flat(friend.Transform.Position - outside);
+        Assert.True(after < 3f, $"{scene}: the friend went from {before:0.0} m to {after:0.0} m of the player, at {friend.Transform.Position}");
+        Assert.All(DoorsOpenedForCharacters(rig), d => Assert.True(d.isopen, $"{scene}: {d.GameObject.Name} stayed shut"));
         Assert.Empty(rig.Host.Errors);
     }
 
