@@ -35,6 +35,7 @@ public sealed class SoundManager
         {
             _free.Push(new PlayingSound());
         }
+        world.SceneLoaded += PlaySceneAudio;
     }
 
     /// <summary>The sounds a world owns; the same as <see cref="World.Sounds"/>.</summary>
@@ -107,6 +108,12 @@ public sealed class SoundManager
     /// <summary>Sounds and music still playing.</summary>
     public int PlayingCount => _active.Count;
 
+    /// <summary>The id of the ambience the scene data's soundtrack started for this scene; 0 for none.</summary>
+    public int SceneAmbienceId { get; private set; }
+
+    /// <summary>The id of the music the scene data's soundtrack started for this scene; 0 for none.</summary>
+    public int SceneMusicId { get; private set; }
+
     /// <summary>Plays a 2D sound (no position); returns its id.</summary>
     public int PlaySound(AudioClip clip, float volume = 1f, bool loop = false)
     {
@@ -120,6 +127,15 @@ public sealed class SoundManager
     {
         PlayingSound a = Create(clip, AudioKind.Sound, null, oneShot: false);
         Configure(a, volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        a.Position = position;
+        return Begin(a);
+    }
+
+    /// <summary>Plays a 3D sound at a fixed point with its own distances (rolloff as the default); returns its id.</summary>
+    public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position, float minDistance, float maxDistance)
+    {
+        PlayingSound a = Create(clip, AudioKind.Sound, null, oneShot: false);
+        Configure(a, volume, 1f, loop, 1f, minDistance, maxDistance, DefaultRolloff);
         a.Position = position;
         return Begin(a);
     }
@@ -181,6 +197,29 @@ public sealed class SoundManager
     /// are left to their source, which stops them when its object goes.
     /// </summary>
     public void OnSceneUnloaded() => StopWhere(kind: null, sceneOnly: true);
+
+    /// <summary>
+    /// Starts the loaded scene's ambience (a looping 2D sound) and music from the scene data's
+    /// <see cref="SceneSoundtrack"/>; both stop with the scene, like every sound that does not persist.
+    /// </summary>
+    private void PlaySceneAudio(Scene scene)
+    {
+        SceneAmbienceId = 0;
+        SceneMusicId = 0;
+        SceneSoundtrack? soundtrack = _world.SceneSource?.Soundtrack;
+        if (soundtrack?.For(scene.Name) is not { } entry)
+        {
+            return;
+        }
+        if (entry.Ambience is { } ambience)
+        {
+            SceneAmbienceId = PlaySound(soundtrack.Clips.Get(ambience), entry.AmbienceVolume, loop: true);
+        }
+        if (entry.Music is { } music)
+        {
+            SceneMusicId = PlayMusic(soundtrack.Clips.Get(music), entry.MusicVolume, loop: true, persist: false);
+        }
+    }
 
     internal static float ClampPitch(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
 

@@ -26,6 +26,30 @@ public sealed class FrameServiceTests
     }
 
     [Fact]
+    public void APausedFrameDrawsAndFeedsTheAudioButRunsNoScriptAndMovesNoGameTime()
+    {
+        List<string> journal = new();
+        using TestHost host = new(audio: new JournalOutput(journal));
+        host.World.Renderer = new JournalRenderer(journal);
+        Recorder r = host.Create<Recorder>("A");
+        r.Journal = journal;
+        r.EndOfFrameRoutine = true;
+        host.Step(2, 0.01f);
+        journal.Clear();
+        float time = host.World.Clock.Time;
+        float unscaled = host.World.Clock.UnscaledTime;
+
+        host.World.StepPaused(0.1f);
+        host.World.StepPaused(0.1f);
+
+        // The audio backend is fed, or streamed music would repeat its last buffer while paused.
+        Assert.Equal(["draw", "audio", "draw", "audio"], journal);
+        Assert.Equal(time, host.World.Clock.Time);
+        Assert.Equal(unscaled + 0.2f, host.World.Clock.UnscaledTime, 4);
+        Assert.Equal(0f, host.World.Clock.DeltaTime);
+    }
+
+    [Fact]
     public void SoundsGoToTheOutputTheWorldWasGivenAndEachWorldHasItsOwn()
     {
         SilentAudioOutput output = new();
