@@ -24,6 +24,7 @@ public sealed class SoundManager
     private int _nextId = 1;
     private float _soundsVolume = 1f;
     private float _musicVolume = 1f;
+    private bool _effectsHushed;
     private bool _failing;
 
     internal SoundManager(World world, IAudioOutput? output)
@@ -87,6 +88,23 @@ public sealed class SoundManager
         {
             _musicVolume = Math.Clamp(value, 0f, 1f);
             RefreshAll();
+        }
+    }
+
+    /// <summary>
+    /// While true every sound effect is silent and music plays on: a paused game's steps, doors and
+    /// breathing go quiet, and come back where they are when it runs again.
+    /// </summary>
+    public bool EffectsHushed
+    {
+        get => _effectsHushed;
+        set
+        {
+            if (_effectsHushed != value)
+            {
+                _effectsHushed = value;
+                RefreshAll();
+            }
         }
     }
 
@@ -429,7 +447,7 @@ public sealed class SoundManager
 
     private void Mix(PlayingSound a, out float volume, out float pan)
     {
-        float kind = a.Kind == AudioKind.Music ? _musicVolume : _soundsVolume;
+        float kind = a.Kind == AudioKind.Music ? _musicVolume : _effectsHushed ? 0f : _soundsVolume;
         float blend = a.SpatialBlend;
         float distanceGain = 1f;
         pan = 0f;

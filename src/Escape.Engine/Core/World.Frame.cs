@@ -76,6 +76,7 @@ public sealed partial class World
         long t6 = Stopwatch.GetTimestamp();
 
         // After drawing, so every script and the camera have moved this frame.
+        Sounds.EffectsHushed = false;
         Sounds.Update();
         long tAudio = Stopwatch.GetTimestamp();
 
@@ -101,7 +102,7 @@ public sealed partial class World
     /// <summary>
     /// Runs a frame in which game time stands still, for a host's pause: input is sampled and routed to
     /// the UI, the world is drawn, the audio backend is fed (streams would otherwise repeat their last
-    /// buffer) and pending destroys are done, but no starts, fixed steps, updates, routines or fades
+    /// buffer) with the sound effects hushed and pending destroys are done, but no starts, fixed steps, updates, routines or fades
     /// run, and only the unscaled clock moves.
     /// </summary>
     public void StepPaused(float realDeltaSeconds)
@@ -118,6 +119,8 @@ public sealed partial class World
             Input.BeginFrame(unscaled);
             Ui.Input.Process();
             Draw();
+            // The game's sounds wait in silence while it stands still; music plays on under the menu.
+            Sounds.EffectsHushed = true;
             Sounds.Update();
             ProcessDestroys();
             Clock.FrameCount++;
