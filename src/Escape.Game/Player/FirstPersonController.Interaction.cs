@@ -558,12 +558,16 @@ public sealed partial class FirstPersonController
         }
     }
 
-    /// <summary>Stores the vault door's rotation in the location's save file.</summary>
+    /// <summary>
+    /// Stores the vault door's rotation in the location's save file, and bakes the walkable grid again:
+    /// it was baked with the vault shut, and whoever is inside may walk out now.
+    /// </summary>
     public void saveVault()
     {
         if (GameObject.FindWithTag(Sg.Vault) is { } vault)
         {
             SaveGame.Save(Sg.Vault, vault.Transform.Rotation, Sg.GetSceneFile());
+            World.Navigation.Bake();
         }
     }
 

@@ -89,6 +89,8 @@ public sealed class SpawnManager : Component
             if (GameObject.FindWithTag(Sg.Vault) is { } vault)
             {
                 TurnVault(vault, file);
+                // The walkable grid was baked as the scene loaded, with the vault shut.
+                World.Navigation.Bake();
             }
             else
             {

@@ -9,7 +9,7 @@ namespace Escape.Game.Tests;
 /// again and the base along the chain's route, the cure, "Escape Home" and the ending. The hands,
 /// the van and every scene load are the game's own; the player is stood beside each thing in turn
 /// (the walk there is what <see cref="PlayThroughTests"/> checks), packs the van by throwing from
-/// behind it and takes what arrived out of its back. The enemy is left to do as it does.
+/// behind it and takes what arrived out of its back.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class WholeGameTests
@@ -23,6 +23,9 @@ public sealed class WholeGameTests
         SessionRecorder session = new(
             "The whole game, played from New Game to the ending along the chain's route. Written by\n" +
             "WholeGameTests (set " + SessionVariable + "); play it with the command in the README.");
+        // The enemy walks, looks and opens doors as in play; the rig's warden times the player's steps
+        // for when it is elsewhere, putting it back on a far part of its loop when it could notice the
+        // player (a test of being seen, chased and caught is LocationEnemyTests').
         using LocationRig rig = new(SceneNames.Office, host => PlayTheFrontEnd(host, session));
         rig.Recorder = session;
         GameTestHost host = rig.Host;
