@@ -17,24 +17,36 @@ internal static class DesktopHost
     /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
     public static int Run(DesktopOptions options, StartPlan plan, TextWriter error)
     {
-        // Missing content is found before a window flashes up.
-        if (!SceneData.TryOpen(out ISceneSource? scenes, out string? contentProblem))
+        RaylibInput input = new(alwaysReportMovement: options.Touch);
+        SessionScript? script = plan.Script;
+        if (script is not null)
         {
-            error.WriteLine("error: " + contentProblem);
-            return ExitCodes.CannotStart;
+            script.Inner = input;
         }
-        try
+        AdvertCard? card = null;
+        // The world and its first scene are made while the window opens (see StartLoad); missing or unreadable
+        // content is still found before a window flashes up.
+        StartLoad load = StartLoad.Begin(options.Scene, () => RaylibAudioOutput.TryCreate(error.WriteLine), (scenes, audio) => new World(new WorldOptions
         {
-            _ = Escape.Game.BuildSettings.Shared;
-        }
-        catch (Exception e) when (e.GetBaseException() is SceneDataException or DirectoryNotFoundException)
+            Input = script ?? (IInputSource)input,
+            Adverts = w => card = new AdvertCard(w),
+            Scenes = scenes,
+            Clips = Escape.Game.GameClips.Library,
+            AudioOutput = audio,
+            TouchControls = options.Touch,
+            DataDirectory = plan.DataDirectory,
+            Links = _ => new DesktopLinkOpener(),
+            Clipboard = _ => new RaylibClipboard(),
+            Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
+            // The window's own size replaces this before the first frame.
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        }));
+        string? contentProblem = null;
+        if (!GameWindow.TryOpen(options.Width, options.Height, () => load.TryOpenContent(out contentProblem), out string problem))
         {
-            error.WriteLine("error: " + e.GetBaseException().Message);
-            return ExitCodes.CannotStart;
-        }
-        if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
-        {
-            error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
+            load.Abandon();
+            error.WriteLine(contentProblem is not null ? "error: " + contentProblem : $"error: cannot open a window with OpenGL 3.3: {problem}");
             return ExitCodes.CannotStart;
         }
         try
@@ -42,12 +54,19 @@ internal static class DesktopHost
             using RaylibRenderer? renderer = RaylibRenderer.TryCreate();
             if (renderer is null)
             {
+                load.Abandon();
                 error.WriteLine("error: the graphics driver could not compile the game's shader (OpenGL 3.3 is needed)");
                 return ExitCodes.CannotStart;
             }
-            // Without a sound device this is a silent stand-in, and the game runs on.
-            using IAudioOutput audio = RaylibAudioOutput.TryCreate(error.WriteLine);
-            return RunWorld(options, plan, scenes, renderer, audio, error);
+            if (!load.TryTake(out StartLoad.Started? started, out string? sceneProblem))
+            {
+                error.WriteLine("error: " + sceneProblem);
+                return ExitCodes.CannotStart;
+            }
+            using (started)
+            {
+                return RunWorld(options, script, input, card!, started.World, renderer, error);
+            }
         }
         finally
         {
@@ -59,42 +78,14 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
+    private static int RunWorld(DesktopOptions options, SessionScript? script, RaylibInput input, AdvertCard adverts, World world, RaylibRenderer renderer, TextWriter error)
     {
-        RaylibInput input = new(alwaysReportMovement: options.Touch);
-        SessionScript? script = plan.Script;
-        if (script is not null)
-        {
-            script.Inner = input;
-        }
-        AdvertCard? card = null;
-        using World world = new(new WorldOptions
-        {
-            Input = script ?? (IInputSource)input,
-            Adverts = w => card = new AdvertCard(w),
-            Renderer = renderer,
-            Scenes = scenes,
-            Clips = Escape.Game.GameClips.Library,
-            AudioOutput = audio,
-            TouchControls = options.Touch,
-            DataDirectory = plan.DataDirectory,
-            Links = _ => new DesktopLinkOpener(),
-            Clipboard = _ => new RaylibClipboard(),
-            Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-        });
+        world.Renderer = renderer;
+        world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DisplayFlags flags = world.Display;
-
-        if (!SceneData.TryStart(world, options.Scene, out string? problem))
-        {
-            error.WriteLine("error: " + problem);
-            return ExitCodes.CannotStart;
-        }
 
         using UiPainter ui = new();
         using AdvertCardView cardView = new();
-        AdvertCard adverts = card!;
         renderer.DrawUi = w =>
         {
             ui.Draw(w);

@@ -1,0 +1,151 @@
+using System.Diagnostics.CodeAnalysis;
+using Escape.Engine;
+
+namespace Escape.Desktop;
+
+/// <summary>
+/// Everything of the start that needs no window, done on a worker thread while the main thread opens the
+/// window: the scene data read, the sound device opened, the world made and the first scene built and taken
+/// in. A cold start spends most of both sides in first uses, the runtime's (types, JSON, reflection over the
+/// components) here and the window system's and OpenGL's there, so they overlap instead of adding up. The
+/// world is handed to the main thread before its first frame; from then on only that thread touches it.
+/// </summary>
+internal sealed class StartLoad
+{
+    private readonly TaskCompletionSource<string?> _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task<Outcome> _outcome;
+    private bool _taken;
+
+    private StartLoad(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld) =>
+        _outcome = Task.Run(() => Run(sceneName, openAudio, makeWorld));
+
+    /// <summary>
+    /// Starts the work on the worker: the scene data read, <paramref name="sceneName"/> (or the build list's first
+    /// scene) built, the sound output opened, <paramref name="makeWorld"/> given both, and the scene taken into
+    /// the world it made.
+    /// </summary>
+    public static StartLoad Begin(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld) =>
+        new(sceneName, openAudio, makeWorld);
+
+    /// <summary>Waits until the content folder is read; false with the one line that says why it cannot be used.</summary>
+    public bool TryOpenContent([NotNullWhen(false)] out string? problem)
+    {
+        problem = Wait(_opened.Task);
+        return problem is null;
+    }
+
+    /// <summary>Waits for the world with its first scene; false with the line that says why the game cannot start.</summary>
+    public bool TryTake([NotNullWhen(true)] out Started? started, [NotNullWhen(false)] out string? problem)
+    {
+        Outcome outcome = Wait(_outcome);
+        _taken = true;
+        started = outcome.Started;
+        problem = outcome.Problem;
+        return started is not null;
+    }
+
+    /// <summary>When the start ends before the world was taken: waits for the worker and closes what it made.</summary>
+    public void Abandon()
+    {
+        if (_taken)
+        {
+            return;
+        }
+        _taken = true;
+        try
+        {
+            _outcome.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The start is failing already, and has said why.
+            return;
+        }
+        _outcome.Result.Started?.Dispose();
+    }
+
+    private Outcome Run(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld)
+    {
+        ISceneSource source;
+        try
+        {
+            if (OpenContent(out string? problem) is not { } opened)
+            {
+                _opened.SetResult(problem);
+                return new Outcome(null, problem);
+            }
+            source = opened;
+        }
+        catch (Exception e)
+        {
+            // Anything else is a fault of the program, and reaches the main thread as it would have there.
+            _opened.SetException(e);
+            throw;
+        }
+        _opened.SetResult(null);
+
+        if (!SceneData.TryBuild(source, sceneName, out LoadedScene? scene, out string? sceneProblem))
+        {
+            return new Outcome(null, sceneProblem);
+        }
+        IAudioOutput audio = openAudio();
+        World world;
+        try
+        {
+            world = makeWorld(source, audio);
+        }
+        catch
+        {
+            audio.Dispose();
+            throw;
+        }
+        Started started = new(world, audio);
+        try
+        {
+            world.SwapIn(scene);
+        }
+        catch
+        {
+            started.Dispose();
+            throw;
+        }
+        return new Outcome(started, null);
+    }
+
+    private static ISceneSource? OpenContent(out string? problem)
+    {
+        if (!SceneData.TryOpen(out ISceneSource? source, out problem))
+        {
+            return null;
+        }
+        try
+        {
+            _ = Escape.Game.BuildSettings.Shared;
+        }
+        catch (Exception e) when (e.GetBaseException() is SceneDataException or DirectoryNotFoundException)
+        {
+            problem = e.GetBaseException().Message;
+            return null;
+        }
+        return source;
+    }
+
+    // The worker's own exception, not an AggregateException, so a fault reads the same as it did on the main thread.
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    private sealed record Outcome(Started? Started, string? Problem);
+
+    /// <summary>The world, running its first scene, and the sound output it plays on; disposing closes both, the world first.</summary>
+    public sealed class Started(World world, IAudioOutput audio) : IDisposable
+    {
+        public World World { get; } = world;
+
+        public IAudioOutput Audio { get; } = audio;
+
+        public void Dispose()
+        {
+            World.Dispose();
+            Audio.Dispose();
+        }
+    }
+}
