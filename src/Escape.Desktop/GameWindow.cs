@@ -23,20 +23,27 @@ internal static class GameWindow
     /// </summary>
     public static bool TryOpen(int width, int height, Func<bool>? beforeOpening, out string problem)
     {
-        bool? multisampled = WindowProbe.FindWindowMode(out problem);
-        if (multisampled is not { } msaa)
+        try
         {
-            return false;
+            bool? multisampled = WindowProbe.FindWindowMode(out problem);
+            if (multisampled is not { } msaa)
+            {
+                return false;
+            }
+            if (beforeOpening is not null && !beforeOpening())
+            {
+                problem = string.Empty;
+                return false;
+            }
+            // Raylib's information lines would bury the game's own log; warnings and errors still show.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(Flags(msaa));
+            Raylib.InitWindow(width, height, Title);
         }
-        if (beforeOpening is not null && !beforeOpening())
+        finally
         {
-            problem = string.Empty;
-            return false;
+            GlxCheck.ReleaseDisplay();
         }
-        // Raylib's information lines would bury the game's own log; warnings and errors still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Flags(msaa));
-        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             problem = "the window did not open";
