@@ -114,13 +114,15 @@ internal sealed class StartLoad
 
     private static ISceneSource? OpenContent(out string? problem)
     {
+        // Two files of their own, each a first use of the JSON readers: read side by side.
+        Task<Escape.Game.BuildSettings> settings = Task.Run(() => Escape.Game.BuildSettings.Shared);
         if (!SceneData.TryOpen(out ISceneSource? source, out problem))
         {
             return null;
         }
         try
         {
-            _ = Escape.Game.BuildSettings.Shared;
+            _ = settings.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e.GetBaseException() is SceneDataException or DirectoryNotFoundException)
         {
