@@ -43,7 +43,16 @@ internal static class DesktopHost
             ScreenHeight = options.Height,
         }));
         string? contentProblem = null;
-        if (!GameWindow.TryOpen(options.Width, options.Height, () => load.TryOpenContent(out contentProblem), out string problem))
+        bool ContentReady()
+        {
+            if (!load.TryOpenContent(out contentProblem))
+            {
+                return false;
+            }
+            load.WindowComing();
+            return true;
+        }
+        if (!GameWindow.TryOpen(options.Width, options.Height, ContentReady, out string problem))
         {
             load.Abandon();
             error.WriteLine(contentProblem is not null ? "error: " + contentProblem : $"error: cannot open a window with OpenGL 3.3: {problem}");

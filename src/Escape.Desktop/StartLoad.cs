@@ -5,14 +5,17 @@ namespace Escape.Desktop;
 
 /// <summary>
 /// Everything of the start that needs no window, done on a worker thread while the main thread opens the
-/// window: the scene data read, the sound device opened, the world made and the first scene built and taken
-/// in. A cold start spends most of both sides in first uses, the runtime's (types, JSON, reflection over the
+/// window: the scene data read and the first scene built, then, once the window is sure to open, the sound
+/// device opened, the world made and the scene taken in. A cold start spends most of both sides in first uses, the runtime's (types, JSON, reflection over the
 /// components) here and the window system's and OpenGL's there, so they overlap instead of adding up. The
 /// world is handed to the main thread before its first frame; from then on only that thread touches it.
 /// </summary>
 internal sealed class StartLoad
 {
     private readonly TaskCompletionSource<string?> _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Whether a window will open: the sound device is opened only then, so a start that cannot show
+    // anything says nothing about sound.
+    private readonly TaskCompletionSource<bool> _windowComing = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task<Outcome> _outcome;
     private bool _taken;
 
@@ -21,8 +24,8 @@ internal sealed class StartLoad
 
     /// <summary>
     /// Starts the work on the worker: the scene data read, <paramref name="sceneName"/> (or the build list's first
-    /// scene) built, the sound output opened, <paramref name="makeWorld"/> given both, and the scene taken into
-    /// the world it made.
+    /// scene) built; then, once <see cref="WindowComing"/> is called, the sound output opened,
+    /// <paramref name="makeWorld"/> given both, and the scene taken into the world it made.
     /// </summary>
     public static StartLoad Begin(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld) =>
         new(sceneName, openAudio, makeWorld);
@@ -33,6 +36,9 @@ internal sealed class StartLoad
         problem = Wait(_opened.Task);
         return problem is null;
     }
+
+    /// <summary>Tells the worker that the window has a mode and is about to open, so the rest of the start may go on.</summary>
+    public void WindowComing() => _windowComing.TrySetResult(true);
 
     /// <summary>Waits for the world with its first scene; false with the line that says why the game cannot start.</summary>
     public bool TryTake([NotNullWhen(true)] out Started? started, [NotNullWhen(false)] out string? problem)
@@ -52,6 +58,7 @@ internal sealed class StartLoad
             return;
         }
         _taken = true;
+        _windowComing.TrySetResult(false);
         try
         {
             _outcome.Wait();
@@ -87,6 +94,10 @@ internal sealed class StartLoad
         if (!SceneData.TryBuild(source, sceneName, out LoadedScene? scene, out string? sceneProblem))
         {
             return new Outcome(null, sceneProblem);
+        }
+        if (!_windowComing.Task.GetAwaiter().GetResult())
+        {
+            return new Outcome(null, "the start was given up");
         }
         IAudioOutput audio = openAudio();
         World world;

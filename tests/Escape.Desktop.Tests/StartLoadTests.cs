@@ -7,7 +7,8 @@ namespace Escape.Desktop.Tests;
 /// <summary>
 /// The start's work done beside the opening window: the world is made and its first scene taken in on another
 /// thread, then runs its frames on the thread that takes it; a scene that cannot start is one line, with no
-/// sound device opened; a start given up before the world was taken closes what the worker made.
+/// sound device opened; the sound device waits until a window is sure to open; a start given up before the
+/// world was taken closes what the worker made.
 /// </summary>
 public sealed class StartLoadTests
 {
@@ -26,6 +27,7 @@ public sealed class StartLoadTests
         });
 
         Assert.True(load.TryOpenContent(out string? contentProblem), contentProblem);
+        load.WindowComing();
         Assert.True(load.TryTake(out StartLoad.Started? started, out string? problem), problem);
         using (started)
         {
@@ -56,6 +58,7 @@ public sealed class StartLoadTests
         }, (scenes, output) => NewWorld(scenes, output, saves));
 
         Assert.True(load.TryOpenContent(out _));
+        load.WindowComing();
         Assert.False(load.TryTake(out _, out string? problem));
 
         Assert.StartsWith("cannot start the scene 'Nowhere': ", problem, StringComparison.Ordinal);
@@ -71,6 +74,7 @@ public sealed class StartLoadTests
         World? made = null;
         StartLoad load = StartLoad.Begin("Sandbox", () => audio, (scenes, output) => made = NewWorld(scenes, output, saves));
         Assert.True(load.TryOpenContent(out _));
+        load.WindowComing();
 
         // As when the window or the shader fails while the worker is still at it.
         load.Abandon();
@@ -78,6 +82,32 @@ public sealed class StartLoadTests
         Assert.NotNull(made);
         Assert.Throws<ObjectDisposedException>(() => made.Step(1f / 60f));
         Assert.True(audio.Disposed);
+    }
+
+    [Fact]
+    public void WithoutAWindowComingNoSoundDeviceIsOpenedAndNoWorldMade()
+    {
+        using TempFolder saves = new();
+        bool audioOpened = false;
+        bool worldMade = false;
+        StartLoad load = StartLoad.Begin("Sandbox", () =>
+        {
+            audioOpened = true;
+            return new RecordingAudio();
+        }, (scenes, output) =>
+        {
+            worldMade = true;
+            return NewWorld(scenes, output, saves);
+        });
+        Assert.True(load.TryOpenContent(out _));
+        // The scene is built meanwhile; give the worker the time it would take to go further.
+        Thread.Sleep(500);
+
+        // As when no window mode is found.
+        load.Abandon();
+
+        Assert.False(audioOpened);
+        Assert.False(worldMade);
     }
 
     private static World NewWorld(ISceneSource scenes, IAudioOutput audio, TempFolder saves) => new(new WorldOptions
