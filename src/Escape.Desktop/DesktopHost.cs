@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Escape.Engine;
+using Escape.Game;
 using Raylib_cs;
 
 namespace Escape.Desktop;
@@ -14,34 +15,62 @@ internal static class DesktopHost
     /// <summary>Frame rate aimed at while the game asks for none.</summary>
     public const int DefaultFrameRate = 60;
 
+    /// <summary>Frames a second of an <c>--audio-capture</c> recording.</summary>
+    public const int CaptureRate = 44100;
+
     /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
     public static int Run(DesktopOptions options, StartPlan plan, TextWriter error)
     {
-        RaylibInput input = new(alwaysReportMovement: options.Touch);
+        // The recording is opened before the window, so a bad path costs no window.
+        WavStreamWriter? capture = null;
+        if (options.AudioCapturePath is { } wav)
+        {
+            try
+            {
+                capture = WavStreamWriter.Create(wav, CaptureRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"error: cannot write the audio capture to {wav}: {e.Message}");
+                return ExitCodes.CannotStart;
+            }
+        }
         SessionScript? script = plan.Script;
+        IGamepad pad = new RaylibGamepad();
+        if (script is not null)
+        {
+            script.Gamepad.Inner = pad;
+            pad = script.Gamepad;
+        }
+        RaylibInput input = new(pad);
         if (script is not null)
         {
             script.Inner = input;
         }
         AdvertCard? card = null;
-        // The world and its first scene are made while the window opens (see StartLoad); missing or unreadable
-        // content is still found before a window flashes up.
-        StartLoad load = StartLoad.Begin(options.Scene, () => RaylibAudioOutput.TryCreate(error.WriteLine), (scenes, audio) => new World(new WorldOptions
-        {
-            Input = script ?? (IInputSource)input,
-            Adverts = w => card = new AdvertCard(w),
-            Scenes = scenes,
-            Clips = Escape.Game.GameClips.Library,
-            AudioOutput = audio,
-            TouchControls = options.Touch,
-            DataDirectory = plan.DataDirectory,
-            Links = _ => new DesktopLinkOpener(),
-            Clipboard = _ => new RaylibClipboard(),
-            Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
-            // The window's own size replaces this before the first frame.
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        }));
+        // The world is made and the first scene built while the window opens (see StartLoad); missing or
+        // unreadable content is still found before a window flashes up.
+        StartLoad load = StartLoad.Begin(
+            options.Scene,
+            // A capture mixes in the engine and writes the mix instead of playing it; otherwise the
+            // sound device plays, or without one a silent stand-in keeps time and the game runs on.
+            () => capture is null ? RaylibAudioOutput.TryCreate(error.WriteLine) : new AudioMixer(CaptureRate, sink: capture),
+            (scenes, audio) => new World(new WorldOptions
+            {
+                Input = script ?? (IInputSource)input,
+                Adverts = w => card = new AdvertCard(w),
+                Scenes = scenes,
+                Clips = Escape.Game.GameClips.Library,
+                AudioOutput = audio,
+                TouchControls = options.Touch,
+                DataDirectory = plan.DataDirectory,
+                Links = _ => new DesktopLinkOpener(),
+                Clipboard = _ => new RaylibClipboard(),
+                Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
+                // The window's own size replaces this before the first scene starts.
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+            }));
         string? contentProblem = null;
         bool ContentReady()
         {
@@ -55,6 +84,7 @@ internal static class DesktopHost
         if (!GameWindow.TryOpen(options.Width, options.Height, ContentReady, out string problem))
         {
             load.Abandon();
+            capture?.Dispose();
             error.WriteLine(contentProblem is not null ? "error: " + contentProblem : $"error: cannot open a window with OpenGL 3.3: {problem}");
             return ExitCodes.CannotStart;
         }
@@ -74,11 +104,13 @@ internal static class DesktopHost
             }
             using (started)
             {
-                return RunWorld(options, script, input, card!, started.World, renderer, error);
+                return RunWorld(options, script, pad, input, card!, started, renderer, error);
             }
         }
         finally
         {
+            // After the world and the mixer are gone: this writes the recording's final length.
+            capture?.Dispose();
             GameWindow.Close();
             if (plan.SavesDiscarded)
             {
@@ -87,27 +119,50 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, SessionScript? script, RaylibInput input, AdvertCard adverts, World world, RaylibRenderer renderer, TextWriter error)
+    private static int RunWorld(DesktopOptions options, SessionScript? script, IGamepad pad, RaylibInput input, AdvertCard adverts, StartLoad.Started started, RaylibRenderer renderer, TextWriter error)
     {
+        World world = started.World;
         world.Renderer = renderer;
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        GameSettings settings = GameSettings.Load(world.Saves);
+        // The touch layout chosen in the settings takes effect from the next start, as --touch does.
+        bool touch = options.Touch || settings.TouchLayout;
         DisplayFlags flags = world.Display;
+        flags.TouchControls = touch;
+        input.AlwaysReportMovement = touch;
+        WindowSettings window = new();
+        void Apply()
+        {
+            using WorldScope scope = world.Enter();
+            settings.ApplyTo(world);
+            window.Apply(settings);
+            input.Keys = KeyMap.For(settings.Bindings);
+        }
+        SettingsPanel settingsPanel = new(world, settings, Apply);
+        world.SettingsPanel = settingsPanel;
+        PauseMenu pause = new(world, settingsPanel, pauseOnFocusLoss: options.Frames is null && script is null);
+        Apply();
+
+        world.SwapIn(started.FirstScene);
 
         using UiPainter ui = new();
         using AdvertCardView cardView = new();
         renderer.DrawUi = w =>
         {
+            BrightnessVeil.Draw(settings.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(w);
             cardView.Draw(adverts);
         };
         UiInput uiInput = world.Ui.Input;
+        input.Pad.FindMenuTargets = new MenuTargets(world).Fill;
         renderer.DrawWorldOverlay = new NavOverlay().Draw;
 
         using FrameStats stats = new();
         GizmoOverlay gizmos = new();
-        PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null && script is null, lookWithMouse: !options.Touch);
+        PointerCapture capture = new(lookWithMouse: !touch);
         int frames = 0;
         int appliedFrameRate = 0;
+        bool padPressHeld = false;
         long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit)
                && script is not { Finished: true })
@@ -118,10 +173,13 @@ internal static class DesktopHost
                 Raylib.SetTargetFPS(frameRate);
                 appliedFrameRate = frameRate;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             {
-                // Borderless fullscreen keeps the desktop's video mode, so switching is instant and safe.
-                Raylib.ToggleBorderlessWindowed();
+                // F11 keeps the desktop's video mode (borderless), Alt+Enter takes the screen (fullscreen).
+                string target = alt ? WindowModes.Fullscreen : WindowModes.Borderless;
+                settings.Set(SettingsTable.WindowMode, WindowSettings.Toggled(settings.WindowMode, target));
+                Apply();
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
@@ -131,44 +189,46 @@ internal static class DesktopHost
             }
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+            bool focused = Raylib.IsWindowFocused();
+            pause.BeforeFrame(focused);
             // The advert card frees the pointer for its buttons.
-            capture.Update(Raylib.IsWindowFocused(), Raylib.IsKeyPressed(KeyboardKey.Escape), clicked, flags.UiWantsPointer || adverts.IsShowing);
+            capture.Update(focused, pause.Paused, flags.UiWantsPointer || adverts.IsShowing);
             ApplyCapture(capture, input, flags, uiInput);
+            input.Pad.MenuMode = pause.Paused || flags.UiWantsPointer;
+            flags.GamepadInUse = input.Pad.InUse;
 
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
+            // The card reads the pad itself, as the world's input does not run under it.
+            bool padPress = pad.IsDown(GamepadLayout.MenuPress) || pad.IsDown(GamepadLayout.MenuBack);
+            bool padPressed = padPress && !padPressHeld;
+            padPressHeld = padPress;
             if (adverts.IsShowing)
             {
                 // The game stands still under the card, which counts down in real time.
-                ShowAdvert(adverts, delta);
+                ShowAdvert(adverts, delta, padPressed);
                 using WorldScope scope = world.Enter();
                 renderer.Render(world);
                 frames++;
                 continue;
             }
 
-            renderer.Paused = capture.Paused;
-            if (capture.Paused)
-            {
-                // The world stands still, but the window must still be drawn and its events read.
-                using WorldScope scope = world.Enter();
-                renderer.Render(world);
-                continue;
-            }
-
             script?.BeforeFrame(world, shot => renderer.RenderAndSave(world, shot), error);
-            world.Step(delta);
-            stats.Record(world.Timings);
+            // While paused the world's time stands still; it is still drawn and its menus still take the pointer.
+            if (pause.Step(delta))
+            {
+                stats.Record(world.Timings);
+            }
+            Key pressed = PressedKey();
+            pause.AfterFrame(pressed == Key.None && script is not null ? script.Pressed : pressed);
             frames++;
         }
 
         if (options.ScreenshotPath is { } path)
         {
             renderer.StatsLine = null;
-            renderer.Paused = false;
             if (!renderer.RenderAndSave(world, path))
             {
                 error.WriteLine($"error: could not write the screenshot to {Path.GetFullPath(path)}");
@@ -190,17 +250,30 @@ internal static class DesktopHost
         }
     }
 
-    private static void ShowAdvert(AdvertCard card, float delta)
+    private static void ShowAdvert(AdvertCard card, float delta, bool padPressed)
     {
         card.Advance(delta);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             card.Click(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Enter) && card.CanClose)
+        else if ((Raylib.IsKeyPressed(KeyboardKey.Enter) || padPressed) && card.CanClose)
         {
             card.Close();
         }
+    }
+
+    // The first key of this frame that the engine knows, as printed on the keyboard (before any binding).
+    private static Key PressedKey()
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.FromRaylib((KeyboardKey)code) is var key && key != Key.None)
+            {
+                return key;
+            }
+        }
+        return Key.None;
     }
 
     private static void ApplyCapture(PointerCapture capture, RaylibInput input, DisplayFlags flags, UiInput uiInput)

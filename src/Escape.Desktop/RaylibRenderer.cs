@@ -23,7 +23,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly PrimitiveLibrary _primitives;
     private readonly FrameDrawList _frame = new();
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
-    private readonly NativeText _pausedText = new("Paused - click to continue");
     private readonly LoadingSign _loadingSign = new();
     private bool _disposed;
 
@@ -53,9 +52,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draws debug shapes inside the camera pass, over the scene (the F4 navigation overlay); null draws none.</summary>
     public Action<World>? DrawWorldOverlay { get; set; }
-
-    /// <summary>Draws the paused notice over the frame.</summary>
-    public bool Paused { get; set; }
 
     /// <summary>Creates the renderer once the window is open; null when the lit shader does not compile.</summary>
     public static RaylibRenderer? TryCreate()
@@ -109,12 +105,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _loadingSign.Draw(width, height);
             }
 
-            if (Paused)
-            {
-                Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 140));
-                int textWidth = Raylib.MeasureText(_pausedText.Pointer, TextSize * 2);
-                Raylib.DrawText(_pausedText.Pointer, (width - textWidth) / 2, height / 2 - TextSize, TextSize * 2, Raylib_cs.Color.RayWhite);
-            }
             if (StatsLine is not null)
             {
                 Raylib.DrawRectangle(0, 0, width, TextSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
@@ -158,6 +148,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Opaque shapes first, so see-through ones blend over what lies behind them.
             DrawShapes(_frame.Opaque);
             DrawShapes(_frame.Transparent);
+            DrawHighlight(_frame.Highlighted, world.Clock.UnscaledTime);
             DrawParticles();
             DrawDebug3D?.Invoke(world);
             DrawWorldOverlay?.Invoke(world);
@@ -174,6 +165,26 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
             _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), ColorConvert.ToLinear(shape.Emission));
+            Raylib.DrawMesh(_primitives.MeshOf(shape.Mesh), _primitives.MaterialOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
+        }
+    }
+
+    // The warm glow added to the marked object's shapes, at its dimmest and its brightest.
+    private static readonly Vector3 s_highlightGlow = new(0.38f, 0.3f, 0.1f);
+    private const float HighlightPulsePerSecond = 1.5f;
+
+    /// <summary>
+    /// Draws the object under the crosshair once more over itself with a slowly pulsing warm glow, so the eye
+    /// finds what Space will use. The same shapes at the same depth pass the depth test again (less or equal).
+    /// </summary>
+    private void DrawHighlight(ReadOnlySpan<MeshDraw> shapes, float time)
+    {
+        float pulse = 0.75f + 0.25f * MathF.Sin(time * HighlightPulsePerSecond * 2f * MathF.PI);
+        foreach (ref readonly MeshDraw shape in shapes)
+        {
+            Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
+            Vector3 emission = ColorConvert.ToLinear(shape.Emission) + s_highlightGlow * pulse;
+            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), emission);
             Raylib.DrawMesh(_primitives.MeshOf(shape.Mesh), _primitives.MaterialOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
         }
     }
@@ -279,7 +290,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _disposed = true;
         _primitives.Dispose();
         _shader.Dispose();
-        _pausedText.Dispose();
         _loadingSign.Dispose();
     }
 }

@@ -28,6 +28,9 @@ public sealed class RenderRegistry
     /// <summary>The enabled render settings; the first is the scene's.</summary>
     public IReadOnlyList<RenderSettings> Settings => _settings;
 
+    /// <summary>The object the player's aim is on, which the renderer marks with its shapes; null marks nothing.</summary>
+    public GameObject? Highlighted { get; set; }
+
     /// <summary>Called as a component's enable hook is about to run.</summary>
     internal void OnEnabled(Component c)
     {

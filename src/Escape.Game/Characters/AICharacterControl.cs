@@ -58,6 +58,12 @@ public sealed class AICharacterControl : Component
     public Audio? ChaseAudio;
     [SceneField] public float minVolume = 0.3f;
     [SceneField] public float maxVolume = 0.5f;
+
+    /// <summary>Its steps are at full level up to this distance…</summary>
+    [SceneField] public float footstepMinDistance = 3f;
+
+    /// <summary>…and carry this far, past the reach of its sight, so it is heard coming before it is seen.</summary>
+    [SceneField] public float footstepMaxDistance = 40f;
     public bool TickerStop;
     public RoutineHandle? followticker;
     public int groundMask;
@@ -227,7 +233,7 @@ public sealed class AICharacterControl : Component
         {
             return;
         }
-        Sound.PlaySound(clip, Rng.Range(minVolume, maxVolume), false, Transform.Position);
+        Sound.PlaySound(clip, Rng.Range(minVolume, maxVolume), false, Transform.Position, footstepMinDistance, footstepMaxDistance);
     }
 
     /// <summary>Adds where the enemy stands now to the front of its history.</summary>
