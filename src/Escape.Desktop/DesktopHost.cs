@@ -47,30 +47,15 @@ internal static class DesktopHost
         {
             script.Inner = input;
         }
-        AdvertCard? card = null;
-        // The world is made and the first scene built while the window opens (see StartLoad); missing or
-        // unreadable content is still found before a window flashes up.
+        // The world, its settings and menus are made and the first scene taken in while the window opens (see
+        // StartLoad); missing or unreadable content is still found before a window flashes up.
+        Session? session = null;
         StartLoad load = StartLoad.Begin(
             options.Scene,
             // A capture mixes in the engine and writes the mix instead of playing it; otherwise the
             // sound device plays, or without one a silent stand-in keeps time and the game runs on.
             () => capture is null ? RaylibAudioOutput.TryCreate(error.WriteLine) : new AudioMixer(CaptureRate, sink: capture),
-            (scenes, audio) => new World(new WorldOptions
-            {
-                Input = script ?? (IInputSource)input,
-                Adverts = w => card = new AdvertCard(w),
-                Scenes = scenes,
-                Clips = Escape.Game.GameClips.Library,
-                AudioOutput = audio,
-                TouchControls = options.Touch,
-                DataDirectory = plan.DataDirectory,
-                Links = _ => new DesktopLinkOpener(),
-                Clipboard = _ => new RaylibClipboard(),
-                Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
-                // The window's own size replaces this before the first scene starts.
-                ScreenWidth = options.Width,
-                ScreenHeight = options.Height,
-            }));
+            (scenes, audio) => (session = new Session(options, plan, scenes, audio, script, input)).World);
         string? contentProblem = null;
         bool ContentReady()
         {
@@ -104,7 +89,7 @@ internal static class DesktopHost
             }
             using (started)
             {
-                return RunWorld(options, script, pad, input, card!, started, renderer, error);
+                return RunWorld(options, script, pad, input, session!, renderer, error);
             }
         }
         finally
@@ -119,31 +104,18 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, SessionScript? script, IGamepad pad, RaylibInput input, AdvertCard adverts, StartLoad.Started started, RaylibRenderer renderer, TextWriter error)
+    private static int RunWorld(DesktopOptions options, SessionScript? script, IGamepad pad, RaylibInput input, Session session, RaylibRenderer renderer, TextWriter error)
     {
-        World world = started.World;
+        World world = session.World;
         world.Renderer = renderer;
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        GameSettings settings = GameSettings.Load(world.Saves);
-        // The touch layout chosen in the settings takes effect from the next start, as --touch does.
-        bool touch = options.Touch || settings.TouchLayout;
+        session.ApplyWindow();
+        GameSettings settings = session.Settings;
         DisplayFlags flags = world.Display;
-        flags.TouchControls = touch;
-        input.AlwaysReportMovement = touch;
-        WindowSettings window = new();
-        void Apply()
-        {
-            using WorldScope scope = world.Enter();
-            settings.ApplyTo(world);
-            window.Apply(settings);
-            input.Keys = KeyMap.For(settings.Bindings);
-        }
-        SettingsPanel settingsPanel = new(world, settings, Apply);
-        world.SettingsPanel = settingsPanel;
-        PauseMenu pause = new(world, settingsPanel, pauseOnFocusLoss: options.Frames is null && script is null);
-        Apply();
-
-        world.SwapIn(started.FirstScene);
+        bool touch = flags.TouchControls;
+        AdvertCard adverts = session.Adverts;
+        PauseMenu pause = session.Pause;
+        void Apply() => session.Apply();
 
         using UiPainter ui = new();
         using AdvertCardView cardView = new();
@@ -236,6 +208,72 @@ internal static class DesktopHost
             }
         }
         return ExitCodes.Success;
+    }
+
+    /// <summary>
+    /// The world with what the desktop gives it before its first scene: the player's settings applied (but the
+    /// window's, which need the window), the settings panel and the pause menu. Made on the start's worker.
+    /// </summary>
+    private sealed class Session
+    {
+        private readonly RaylibInput _input;
+        private readonly WindowSettings _window = new();
+        private AdvertCard? _adverts;
+
+        public Session(DesktopOptions options, StartPlan plan, ISceneSource scenes, IAudioOutput audio, SessionScript? script, RaylibInput input)
+        {
+            _input = input;
+            World = new World(new WorldOptions
+            {
+                Input = script ?? (IInputSource)input,
+                Adverts = w => _adverts = new AdvertCard(w),
+                Scenes = scenes,
+                Clips = Escape.Game.GameClips.Library,
+                AudioOutput = audio,
+                TouchControls = options.Touch,
+                DataDirectory = plan.DataDirectory,
+                Links = _ => new DesktopLinkOpener(),
+                Clipboard = _ => new RaylibClipboard(),
+                Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
+                // The window's own size replaces this before the first frame.
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+            });
+            Settings = GameSettings.Load(World.Saves);
+            // The touch layout chosen in the settings takes effect from the next start, as --touch does.
+            bool touch = options.Touch || Settings.TouchLayout;
+            World.Display.TouchControls = touch;
+            input.AlwaysReportMovement = touch;
+            SettingsPanel settingsPanel = new(World, Settings, Apply);
+            World.SettingsPanel = settingsPanel;
+            Pause = new PauseMenu(World, settingsPanel, pauseOnFocusLoss: options.Frames is null && script is null);
+            ApplyToWorld();
+        }
+
+        public World World { get; }
+
+        public GameSettings Settings { get; }
+
+        public PauseMenu Pause { get; }
+
+        public AdvertCard Adverts => _adverts ?? throw new InvalidOperationException("The world made no advert service.");
+
+        /// <summary>Applies every setting; on the main thread, once the window is open.</summary>
+        public void Apply()
+        {
+            ApplyToWorld();
+            ApplyWindow();
+        }
+
+        /// <summary>The window's settings: its mode and vertical sync.</summary>
+        public void ApplyWindow() => _window.Apply(Settings);
+
+        private void ApplyToWorld()
+        {
+            using WorldScope scope = World.Enter();
+            Settings.ApplyTo(World);
+            _input.Keys = KeyMap.For(Settings.Bindings);
+        }
     }
 
     private static void DeleteThrowaway(string folder)

@@ -6,10 +6,10 @@ namespace Escape.Desktop;
 /// <summary>
 /// Everything of the start that needs no window, done on a worker thread while the main thread opens the
 /// window: the scene data read and the first scene built as detached objects, then, once the window is sure
-/// to open, the sound device opened and the world made. A cold start spends most of both sides in first uses,
-/// the runtime's (types, JSON, reflection over the components) here and the window system's and OpenGL's
-/// there, so they overlap instead of adding up. The world and the scene are handed to the main thread, which
-/// applies the player's settings and takes the scene in; from then on only that thread touches the world.
+/// to open, the sound device opened, the world made and the scene taken in. A cold start spends most of both
+/// sides in first uses, the runtime's (types, JSON, reflection over the components) here and the window
+/// system's and OpenGL's there, so they overlap instead of adding up. The world is handed to the main thread
+/// before its first frame; from then on only that thread touches it.
 /// </summary>
 internal sealed class StartLoad
 {
@@ -25,8 +25,9 @@ internal sealed class StartLoad
 
     /// <summary>
     /// Starts the work on the worker: the scene data read, <paramref name="sceneName"/> (or the build list's first
-    /// scene) built; then, once <see cref="WindowComing"/> is called, the sound output opened and
-    /// <paramref name="makeWorld"/> given it with the scene data.
+    /// scene) built; then, once <see cref="WindowComing"/> is called, the sound output opened,
+    /// <paramref name="makeWorld"/> given it with the scene data, and the scene taken into the world it made
+    /// (whatever the world needs before its first scene, <paramref name="makeWorld"/> does).
     /// </summary>
     public static StartLoad Begin(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld) =>
         new(sceneName, openAudio, makeWorld);
@@ -41,7 +42,7 @@ internal sealed class StartLoad
     /// <summary>Tells the worker that the window has a mode and is about to open, so the rest of the start may go on.</summary>
     public void WindowComing() => _windowComing.TrySetResult(true);
 
-    /// <summary>Waits for the world and its first scene; false with the line that says why the game cannot start.</summary>
+    /// <summary>Waits for the world running its first scene; false with the line that says why the game cannot start.</summary>
     public bool TryTake([NotNullWhen(true)] out Started? started, [NotNullWhen(false)] out string? problem)
     {
         Outcome outcome = Wait(_outcome);
@@ -111,7 +112,17 @@ internal sealed class StartLoad
             audio.Dispose();
             throw;
         }
-        return new Outcome(new Started(world, audio, scene), null);
+        Started started = new(world, audio);
+        try
+        {
+            world.SwapIn(scene);
+        }
+        catch
+        {
+            started.Dispose();
+            throw;
+        }
+        return new Outcome(started, null);
     }
 
     private static ISceneSource? OpenContent(out string? problem)
@@ -139,14 +150,12 @@ internal sealed class StartLoad
 
     private sealed record Outcome(Started? Started, string? Problem);
 
-    /// <summary>The world, the sound output it plays on and its first scene, built and not yet taken in; disposing closes the world, then the output.</summary>
-    public sealed class Started(World world, IAudioOutput audio, LoadedScene firstScene) : IDisposable
+    /// <summary>The world, running its first scene, and the sound output it plays on; disposing closes the world, then the output.</summary>
+    public sealed class Started(World world, IAudioOutput audio) : IDisposable
     {
         public World World { get; } = world;
 
         public IAudioOutput Audio { get; } = audio;
-
-        public LoadedScene FirstScene { get; } = firstScene;
 
         public void Dispose()
         {

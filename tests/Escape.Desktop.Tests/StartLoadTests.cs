@@ -5,8 +5,8 @@ using Escape.Testing;
 namespace Escape.Desktop.Tests;
 
 /// <summary>
-/// The start's work done beside the opening window: the world is made and its first scene built on another
-/// thread, then the scene is taken in and runs its frames on the thread that takes them; a scene that cannot start is one line, with no
+/// The start's work done beside the opening window: the world is made and its first scene taken in on another
+/// thread, then runs its frames on the thread that takes it; a scene that cannot start is one line, with no
 /// sound device opened; the sound device waits until a window is sure to open; a start given up before the
 /// world was taken closes what the worker made.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class StartLoadTests
     [Theory]
     [InlineData(null, "Boot", "Start")]
     [InlineData("Sandbox", "Sandbox", "Sandbox")]
-    public void TheWorldAndFirstSceneAreMadeOffThisThreadAndRunOnIt(string? asked, string first, string afterThreeSeconds)
+    public void TheFirstSceneIsTakenInOffThisThreadAndThenRunsOnIt(string? asked, string first, string afterThreeSeconds)
     {
         using TempFolder saves = new();
         RecordingAudio audio = new();
@@ -34,8 +34,6 @@ public sealed class StartLoadTests
             Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
             Assert.Same(audio, started.Audio);
             World world = started.World;
-            Assert.Equal(first, started.FirstScene.Name);
-            world.SwapIn(started.FirstScene);
             Assert.Equal(first, world.ActiveScene.Name);
             Assert.NotNull(world.MainCamera);
             for (int i = 0; i < 180; i++)
