@@ -5,8 +5,8 @@ namespace Escape.Desktop;
 
 /// <summary>
 /// Everything of the start that needs no window, done on a worker thread while the main thread opens the
-/// window: the scene data read and the first scene built as detached objects, then, once the window is sure
-/// to open, the sound device opened, the world made and the scene taken in. A cold start spends most of both
+/// window: the scene data read; the first scene built as detached objects and, beside it once the window is
+/// sure to open, the sound device opened and the world made; then the scene taken in. A cold start spends most of both
 /// sides in first uses, the runtime's (types, JSON, reflection over the components) here and the window
 /// system's and OpenGL's there, so they overlap instead of adding up. The world is handed to the main thread
 /// before its first frame; from then on only that thread touches it.
@@ -93,29 +93,22 @@ internal sealed class StartLoad
         }
         _opened.SetResult(null);
 
-        if (!SceneData.TryBuild(source, sceneName, out LoadedScene? scene, out string? sceneProblem))
+        // The world needs no scene, nor the scene a world: each is made on a thread of its own.
+        Task<Started?> making = Task.Run(() => Make(source, openAudio, makeWorld));
+        bool built = SceneData.TryBuild(source, sceneName, out LoadedScene? scene, out string? sceneProblem);
+        Started? started = making.GetAwaiter().GetResult();
+        if (!built)
         {
+            started?.Dispose();
             return new Outcome(null, sceneProblem);
         }
-        if (!_windowComing.Task.GetAwaiter().GetResult())
+        if (started is null)
         {
             return new Outcome(null, "the start was given up");
         }
-        IAudioOutput audio = openAudio();
-        World world;
         try
         {
-            world = makeWorld(source, audio);
-        }
-        catch
-        {
-            audio.Dispose();
-            throw;
-        }
-        Started started = new(world, audio);
-        try
-        {
-            world.SwapIn(scene);
+            started.World.SwapIn(scene!);
         }
         catch
         {
@@ -123,6 +116,25 @@ internal sealed class StartLoad
             throw;
         }
         return new Outcome(started, null);
+    }
+
+    /// <summary>Once a window is sure to open: the sound output opened and the world made; null when the start was given up.</summary>
+    private Started? Make(ISceneSource source, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld)
+    {
+        if (!_windowComing.Task.GetAwaiter().GetResult())
+        {
+            return null;
+        }
+        IAudioOutput audio = openAudio();
+        try
+        {
+            return new Started(makeWorld(source, audio), audio);
+        }
+        catch
+        {
+            audio.Dispose();
+            throw;
+        }
     }
 
     private static ISceneSource? OpenContent(out string? problem)

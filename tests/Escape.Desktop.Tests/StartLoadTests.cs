@@ -6,9 +6,9 @@ namespace Escape.Desktop.Tests;
 
 /// <summary>
 /// The start's work done beside the opening window: the world is made and its first scene taken in on another
-/// thread, then runs its frames on the thread that takes it; a scene that cannot start is one line, with no
-/// sound device opened; the sound device waits until a window is sure to open; a start given up before the
-/// world was taken closes what the worker made.
+/// thread, then runs its frames on the thread that takes it; a scene that cannot start is one line and leaves
+/// nothing open; the sound device waits until a window is sure to open; a start given up before the world
+/// was taken closes what the worker made.
 /// </summary>
 public sealed class StartLoadTests
 {
@@ -47,15 +47,12 @@ public sealed class StartLoadTests
     }
 
     [Fact]
-    public void ASceneThatCannotStartIsOneLineAndOpensNoSound()
+    public void ASceneThatCannotStartIsOneLineAndLeavesNothingOpen()
     {
         using TempFolder saves = new();
-        bool audioOpened = false;
-        StartLoad load = StartLoad.Begin("Nowhere", () =>
-        {
-            audioOpened = true;
-            return new RecordingAudio();
-        }, (scenes, output) => NewWorld(scenes, output, saves));
+        RecordingAudio audio = new();
+        World? made = null;
+        StartLoad load = StartLoad.Begin("Nowhere", () => audio, (scenes, output) => made = NewWorld(scenes, output, saves));
 
         Assert.True(load.TryOpenContent(out _));
         load.WindowComing();
@@ -63,7 +60,10 @@ public sealed class StartLoadTests
 
         Assert.StartsWith("cannot start the scene 'Nowhere': ", problem, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', problem);
-        Assert.False(audioOpened);
+        // The world was made beside the scene; it is closed with its sound.
+        Assert.NotNull(made);
+        Assert.Throws<ObjectDisposedException>(() => made.Step(1f / 60f));
+        Assert.True(audio.Disposed);
     }
 
     [Fact]
