@@ -93,6 +93,11 @@ internal sealed class StartLoad
         }
         _opened.SetResult(null);
 
+        // The clips the scene names are made beside it; each would otherwise be made when the build reaches it.
+        if (source is JsonSceneSource json && (sceneName ?? json.BuildList.FirstOrDefault()) is { } first)
+        {
+            ClipPrefetch.Start(json, first);
+        }
         // The world needs no scene, nor the scene a world: each is made on a thread of its own.
         Task<Started?> making = Task.Run(() => Make(source, openAudio, makeWorld));
         bool built = SceneData.TryBuild(source, sceneName, out LoadedScene? scene, out string? sceneProblem);
