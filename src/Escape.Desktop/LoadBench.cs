@@ -8,9 +8,10 @@ namespace Escape.Desktop;
 
 /// <summary>
 /// <c>--load-bench</c>: the time from nothing to a loaded location (scene data opened, a headless world made,
-/// the scene built with its bodies), cold as the first load of a fresh process and warm as the median of
-/// later ones, against the bare libraries reading the same JSON files and building a Jitter2 body per
-/// collider (the bench program <c>Escape.BareLibraries</c>, when built). Each location runs in its own copy
+/// the scene built with its bodies), cold as the first load of a fresh process (with the clips the scene names
+/// made beside it, as at the desktop's start) and warm as the median of later ones, against the bare libraries
+/// reading the same JSON files and building a Jitter2 body per collider (the bench program
+/// <c>Escape.BareLibraries</c>, when built). Each location runs in its own copy
 /// of this program, so each cold figure is a first load; with it goes what of that load the JIT took.
 /// </summary>
 internal static partial class LoadBench
@@ -30,13 +31,13 @@ internal static partial class LoadBench
         // What of the first load the JIT took on this thread: the methods no ReadyToRun image had ready.
         TimeSpan jitBefore = JitInfo.GetCompilationTime(currentThread: true);
         long methodsBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
-        double cold = LoadOnce(scene);
+        double cold = LoadOnce(scene, first: true);
         double jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
         long methods = JitInfo.GetCompiledMethodCount(currentThread: true) - methodsBefore;
         double[] warm = new double[WarmLoads];
         for (int i = 0; i < warm.Length; i++)
         {
-            warm[i] = LoadOnce(scene);
+            warm[i] = LoadOnce(scene, first: false);
         }
         Array.Sort(warm);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cold {cold:F2} warm {warm[warm.Length / 2]:F2} jit {jit:F2} methods {methods}"));
@@ -92,13 +93,18 @@ internal static partial class LoadBench
         return ExitCodes.Success;
     }
 
-    private static double LoadOnce(string scene)
+    /// <summary>One load from nothing; the first in the process makes the clips the scene names beside it, as the desktop's start does.</summary>
+    private static double LoadOnce(string scene, bool first)
     {
         string folder = DataFolderOfThisCopy();
         long start = Stopwatch.GetTimestamp();
         if (!SceneData.TryOpen(out ISceneSource? source, out _))
         {
             throw new InvalidOperationException("no scene data");
+        }
+        if (first && source is JsonSceneSource json)
+        {
+            ClipPrefetch.Start(json, scene);
         }
         using World world = new(new WorldOptions { Scenes = source, DataDirectory = folder, LogWriter = null, Clips = Escape.Game.GameClips.Library });
         world.LoadSceneNow(scene);
