@@ -35,6 +35,8 @@ internal static class DesktopHost
                 return ExitCodes.CannotStart;
             }
         }
+        // The typeface is read beside the rest of the start; a missing or damaged one is said before the window opens.
+        Task<(GameText? Text, string? Problem)> reading = Task.Run(() => (GameText.TryLoad(GameText.DefaultFolder, out string? fontProblem), fontProblem));
         SessionScript? script = plan.Script;
         IGamepad pad = new RaylibGamepad();
         if (script is not null)
@@ -55,12 +57,18 @@ internal static class DesktopHost
             // A capture mixes in the engine and writes the mix instead of playing it; otherwise the
             // sound device plays, or without one a silent stand-in keeps time and the game runs on.
             () => capture is null ? RaylibAudioOutput.TryCreate(error.WriteLine) : new AudioMixer(CaptureRate, sink: capture),
-            (scenes, audio) => (session = new Session(options, plan, scenes, audio, script, input)).World);
+            // Made only after the typeface was read (see ContentReady).
+            (scenes, audio) => (session = new Session(options, plan, scenes, audio, script, input, reading.Result.Text!)).World);
         string? contentProblem = null;
         bool ContentReady()
         {
             if (!load.TryOpenContent(out contentProblem))
             {
+                return false;
+            }
+            if (reading.Result.Text is null)
+            {
+                contentProblem = reading.Result.Problem;
                 return false;
             }
             load.WindowComing();
@@ -70,11 +78,14 @@ internal static class DesktopHost
         {
             load.Abandon();
             capture?.Dispose();
+            reading.Result.Text?.Dispose();
             error.WriteLine(contentProblem is not null ? "error: " + contentProblem : $"error: cannot open a window with OpenGL 3.3: {problem}");
             return ExitCodes.CannotStart;
         }
         try
         {
+            // Its atlases are textures: they go before the window does.
+            using GameText text = reading.Result.Text!;
             using RaylibRenderer? renderer = RaylibRenderer.TryCreate();
             if (renderer is null)
             {
@@ -87,9 +98,10 @@ internal static class DesktopHost
                 error.WriteLine("error: " + sceneProblem);
                 return ExitCodes.CannotStart;
             }
+            renderer.Text = text;
             using (started)
             {
-                return RunWorld(options, script, pad, input, session!, renderer, error);
+                return RunWorld(options, script, pad, input, session!, renderer, text, error);
             }
         }
         finally
@@ -104,7 +116,7 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, SessionScript? script, IGamepad pad, RaylibInput input, Session session, RaylibRenderer renderer, TextWriter error)
+    private static int RunWorld(DesktopOptions options, SessionScript? script, IGamepad pad, RaylibInput input, Session session, RaylibRenderer renderer, GameText text, TextWriter error)
     {
         World world = session.World;
         world.Renderer = renderer;
@@ -117,8 +129,9 @@ internal static class DesktopHost
         PauseMenu pause = session.Pause;
         void Apply() => session.Apply();
 
-        using UiPainter ui = new();
-        using AdvertCardView cardView = new();
+        UiPainter ui = new(text);
+        AdvertCardView cardView = new(text);
+        renderer.DrawWorldText = new WorldText(text).Draw;
         renderer.DrawUi = w =>
         {
             BrightnessVeil.Draw(settings.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -220,7 +233,7 @@ internal static class DesktopHost
         private readonly WindowSettings _window = new();
         private AdvertCard? _adverts;
 
-        public Session(DesktopOptions options, StartPlan plan, ISceneSource scenes, IAudioOutput audio, SessionScript? script, RaylibInput input)
+        public Session(DesktopOptions options, StartPlan plan, ISceneSource scenes, IAudioOutput audio, SessionScript? script, RaylibInput input, GameText text)
         {
             _input = input;
             World = new World(new WorldOptions
@@ -239,6 +252,8 @@ internal static class DesktopHost
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             });
+            // What the world wraps and fits is measured in the font it is drawn in.
+            World.Ui.TextMeasure = text;
             Settings = GameSettings.Load(World.Saves);
             // The touch layout chosen in the settings takes effect from the next start, as --touch does.
             bool touch = options.Touch || Settings.TouchLayout;

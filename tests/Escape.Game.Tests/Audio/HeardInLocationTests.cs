@@ -65,7 +65,10 @@ public sealed class HeardInLocationTests
         rig.Host.Input.Release(Key.W);
         rig.Host.RunFor(1f);
 
-        List<(string Clip, double At)> steps = ears.Starts.Where(s => GameClips.Footsteps.Contains(s.Clip)).Select(s => (s.Clip, s.At)).ToList();
+        // The enemy walks its loop in the building meanwhile; its steps, far off, are not the player's.
+        List<(string Clip, double At)> steps = ears.Starts.Where(s => GameClips.Footsteps.Contains(s.Clip))
+            .Where(s => ears.Recording.Find(GameClips.Library.Get(s.Clip), s.At, slack: 0.05, length: 0.15).Gain > 0.3 * 0.5)
+            .Select(s => (s.Clip, s.At)).ToList();
         Assert.True(steps.Count >= 3, $"{steps.Count} footsteps in two seconds of walking.");
         // The key is read in the frame after it goes down, and the body takes a frame or two to move.
         Assert.InRange(steps[0].At, walking, walking + 4 * Frame);
