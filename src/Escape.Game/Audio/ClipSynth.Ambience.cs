@@ -42,11 +42,18 @@ public static partial class ClipSynth
         // The ballasts buzz strongest at twice the mains; the odd harmonics give the edge.
         float[] weights = [0.35f, 1f, 0.25f, 0.55f, 0.12f, 0.3f, 0.08f, 0.15f, 0.05f, 0.08f];
         float[] hum = new float[n];
+        double[] phases = new double[n];
+        float[] frequencies = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            phases[i] = 50.0 * i / Sr;
+            frequencies[i] = 50f;
+        }
+        SynthTools.Partials(phases, frequencies, Sr, weights, hum);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Sr;
-            float flutter = 0.85f + 0.15f * MathF.Sin(Tau * 4f * t / AmbienceLength);
-            hum[i] = SynthTools.Partials(50.0 * i / Sr, 50f, Sr, weights) * flutter;
+            hum[i] *= 0.85f + 0.15f * MathF.Sin(Tau * 4f * t / AmbienceLength);
         }
         SynthTools.Mix(mix, 0, hum, 0.3f, wrap: true);
         float[] air = LoopNoise(ref rng, n, Biquad.LowPass(Sr, 900f, 0.6f), Biquad.HighPass(Sr, 120f, 0.7f));
@@ -91,20 +98,30 @@ public static partial class ClipSynth
         SynthRandom rng = new(12004UL);
         float[] mix = Buffer(AmbienceLength);
         int n = mix.Length;
+        // Twelve strokes a loop, each a swell of the engine's 37.5 Hz drone, muffled; the filter's second
+        // pass over the same period is the one kept, so the loop joins.
+        float[] drive = new float[n];
+        double[] phases = new double[n];
+        float[] frequencies = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            phases[i] = 37.5 * i / Sr;
+            frequencies[i] = 37.5f;
+        }
+        SynthTools.Partials(phases, frequencies, Sr, SynthTools.DarkSaw, drive);
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Sr;
+            float stroke = MathF.Pow(0.5f + 0.5f * MathF.Sin(Tau * 1.5f * t), 3f);
+            drive[i] *= 0.45f + 0.55f * stroke;
+        }
         float[] engine = new float[n];
         Biquad muffle = Biquad.LowPass(Sr, 220f, 0.8f);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)
             {
-                float t = (float)i / Sr;
-                // Twelve strokes a loop, each a swell of the engine's 37.5 Hz drone.
-                float stroke = MathF.Pow(0.5f + 0.5f * MathF.Sin(Tau * 1.5f * t), 3f);
-                float y = muffle.Process(SynthTools.Partials(37.5 * i / Sr, 37.5f, Sr, SynthTools.DarkSaw) * (0.45f + 0.55f * stroke));
-                if (pass == 1)
-                {
-                    engine[i] = y;
-                }
+                engine[i] = muffle.Process(drive[i]);
             }
         }
         SynthTools.Mix(mix, 0, engine, 0.3f, wrap: true);

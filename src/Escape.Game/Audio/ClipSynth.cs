@@ -241,7 +241,7 @@ public static partial class ClipSynth
             float f = 400f + 2000f * Math.Min(t / 0.25f, 1f);
             phase += f / Sr;
             float tremolo = 0.6f + 0.4f * MathF.Sin(Tau * 40f * t);
-            shimmer[i] = MathF.Sin(Tau * (float)(phase % 1.0)) * tremolo * SynthTools.Envelope(t, 0.01f, 0.1f);
+            shimmer[i] = MathF.Sin(Tau * Cycle(phase)) * tremolo * SynthTools.Envelope(t, 0.01f, 0.1f);
         }
         SynthTools.Mix(mix, 0, shimmer, 0.3f, wrap: false);
 
@@ -334,6 +334,10 @@ public static partial class ClipSynth
         return OneShot("Blow", mix, 0.9f);
     }
 
+    // The fraction of a phase in cycles, as phase % 1.0 gives for one that never goes below zero (and exact
+    // too: taking the whole cycles off loses no bits), without the remainder's slow library call.
+    private static float Cycle(double phase) => (float)(phase - Math.Floor(phase));
+
     private static float[] Buffer(float seconds) => new float[SynthTools.Samples(seconds, Sr)];
 
     private static void Mix(float[] mix, float at, float[] part, float peak) =>
@@ -366,7 +370,7 @@ public static partial class ClipSynth
             float t = (float)i / Sr;
             float f = to + (from - to) * MathF.Exp(-t / glide);
             phase += f / Sr;
-            part[i] = MathF.Sin(Tau * (float)(phase % 1.0)) * SynthTools.Envelope(t, attack, decay);
+            part[i] = MathF.Sin(Tau * Cycle(phase)) * SynthTools.Envelope(t, attack, decay);
         }
         return part;
     }
@@ -468,18 +472,29 @@ public static partial class ClipSynth
     private static float[] Tone(float hz, float duration, ReadOnlySpan<float> partials, float attack, float decay, float sustain, float release, float vibratoHz, float vibratoDepth)
     {
         float[] part = new float[SynthTools.Samples(duration + release, Sr)];
+        int n = part.Length;
+        double[] phases = new double[n];
+        float[] frequencies = new float[n];
         double phase = 0;
-        for (int i = 0; i < part.Length; i++)
+        for (int i = 0; i < n; i++)
         {
             float t = (float)i / Sr;
-            float f = hz * (1f + vibratoDepth * Math.Min(t / 0.15f, 1f) * MathF.Sin(Tau * vibratoHz * t));
+            // Without vibrato the frequency is the note's own, as hz × (1 + 0 × anything) would give.
+            float f = vibratoDepth != 0f ? hz * (1f + vibratoDepth * Math.Min(t / 0.15f, 1f) * MathF.Sin(Tau * vibratoHz * t)) : hz;
             phase += f / Sr;
+            phases[i] = phase;
+            frequencies[i] = f;
+        }
+        SynthTools.Partials(phases, frequencies, Sr, partials, part);
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Sr;
             float level = t < attack ? t / attack : sustain + (1f - sustain) * MathF.Exp(-(t - attack) / decay);
             if (t > duration)
             {
                 level *= Math.Max(0f, 1f - (t - duration) / release);
             }
-            part[i] = SynthTools.Partials(phase, f, Sr, partials) * level;
+            part[i] *= level;
         }
         return part;
     }
