@@ -31,13 +31,13 @@ internal static partial class LoadBench
         // What of the first load the JIT took on this thread: the methods no ReadyToRun image had ready.
         TimeSpan jitBefore = JitInfo.GetCompilationTime(currentThread: true);
         long methodsBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
-        double cold = LoadOnce(scene, first: true);
+        double cold = LoadOnce(scene);
         double jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
         long methods = JitInfo.GetCompiledMethodCount(currentThread: true) - methodsBefore;
         double[] warm = new double[WarmLoads];
         for (int i = 0; i < warm.Length; i++)
         {
-            warm[i] = LoadOnce(scene, first: false);
+            warm[i] = LoadOnce(scene);
         }
         Array.Sort(warm);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cold {cold:F2} warm {warm[warm.Length / 2]:F2} jit {jit:F2} methods {methods}"));
@@ -93,8 +93,8 @@ internal static partial class LoadBench
         return ExitCodes.Success;
     }
 
-    /// <summary>One load from nothing; the first in the process makes the clips the scene names beside it, as the desktop's start does.</summary>
-    private static double LoadOnce(string scene, bool first)
+    /// <summary>One load from nothing, with the clips the scene names begun beside it (in the first load of the process, where they are not made yet).</summary>
+    private static double LoadOnce(string scene)
     {
         string folder = DataFolderOfThisCopy();
         long start = Stopwatch.GetTimestamp();
@@ -102,10 +102,8 @@ internal static partial class LoadBench
         {
             throw new InvalidOperationException("no scene data");
         }
-        if (first && source is JsonSceneSource json)
-        {
-            ClipPrefetch.Start(json, scene);
-        }
+        // As the desktop's start does, the clips are begun before the world is made.
+        ((JsonSceneSource)source).PrefetchClips(scene);
         using World world = new(new WorldOptions { Scenes = source, DataDirectory = folder, LogWriter = null, Clips = Escape.Game.GameClips.Library });
         world.LoadSceneNow(scene);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

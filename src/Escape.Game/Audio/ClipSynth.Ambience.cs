@@ -98,8 +98,35 @@ public static partial class ClipSynth
         SynthRandom rng = new(12004UL);
         float[] mix = Buffer(AmbienceLength);
         int n = mix.Length;
-        // Twelve strokes a loop, each a swell of the engine's 37.5 Hz drone, muffled; the filter's second
-        // pass over the same period is the one kept, so the loop joins.
+        // The engine and the transformer draw nothing from the random sequence, so they are made beside the
+        // random parts; every part is still mixed in the same order.
+        Task<float[]> engine = Task.Run(() => BaseEngine(n));
+        Task<float[]> hum = Task.Run(() => BaseHum(n));
+        // The machine's casing rattles on each stroke, and somewhere a fan whines.
+        float[] rattle = LoopNoise(ref rng, n, Biquad.BandPass(Sr, 700f, 1.4f), Biquad.LowPass(Sr, 2000f, 0.7f));
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Sr;
+            rattle[i] *= 0.25f + 0.75f * MathF.Pow(0.5f + 0.5f * MathF.Sin(Tau * 1.5f * t - 0.4f), 4f);
+        }
+        float[] rumble = LoopNoise(ref rng, n, Biquad.LowPass(Sr, 140f, 0.7f), Biquad.HighPass(Sr, 25f, 0.7f));
+        SynthTools.Mix(mix, 0, engine.Result, 0.3f, wrap: true);
+        SynthTools.Mix(mix, 0, rattle, 0.5f, wrap: true);
+        SynthTools.Mix(mix, 0, hum.Result, 0.16f, wrap: true);
+        SynthTools.Mix(mix, 0, rumble, 0.2f, wrap: true);
+        for (int k = 0; k < 4; k++)
+        {
+            Wrap(mix, k * 2f + rng.Range(0.2f, 1.2f), Clank(ref rng), rng.Range(0.12f, 0.2f));
+        }
+        return Ambience("BaseAmbience", mix);
+    }
+
+    /// <summary>
+    /// The base's engine: twelve strokes a loop, each a swell of its 37.5 Hz drone, muffled; the filter's
+    /// second pass over the same period is the one kept, so the loop joins.
+    /// </summary>
+    private static float[] BaseEngine(int n)
+    {
         float[] drive = new float[n];
         double[] phases = new double[n];
         float[] frequencies = new float[n];
@@ -124,15 +151,12 @@ public static partial class ClipSynth
                 engine[i] = muffle.Process(drive[i]);
             }
         }
-        SynthTools.Mix(mix, 0, engine, 0.3f, wrap: true);
-        // The machine's casing rattles on each stroke, and somewhere a fan whines.
-        float[] rattle = LoopNoise(ref rng, n, Biquad.BandPass(Sr, 700f, 1.4f), Biquad.LowPass(Sr, 2000f, 0.7f));
-        for (int i = 0; i < n; i++)
-        {
-            float t = (float)i / Sr;
-            rattle[i] *= 0.25f + 0.75f * MathF.Pow(0.5f + 0.5f * MathF.Sin(Tau * 1.5f * t - 0.4f), 4f);
-        }
-        SynthTools.Mix(mix, 0, rattle, 0.5f, wrap: true);
+        return engine;
+    }
+
+    /// <summary>The base's transformer humming at the mains' harmonics, and a fan's whine that swells twice a loop.</summary>
+    private static float[] BaseHum(int n)
+    {
         float[] hum = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -140,14 +164,7 @@ public static partial class ClipSynth
             hum[i] = MathF.Sin(Tau * 120f * t) + 0.5f * MathF.Sin(Tau * 240f * t) + 0.3f * MathF.Sin(Tau * 360f * t)
                 + 0.25f * MathF.Sin(Tau * 1470f * t) * (0.7f + 0.3f * MathF.Sin(Tau * 2f * t / AmbienceLength));
         }
-        SynthTools.Mix(mix, 0, hum, 0.16f, wrap: true);
-        float[] rumble = LoopNoise(ref rng, n, Biquad.LowPass(Sr, 140f, 0.7f), Biquad.HighPass(Sr, 25f, 0.7f));
-        SynthTools.Mix(mix, 0, rumble, 0.2f, wrap: true);
-        for (int k = 0; k < 4; k++)
-        {
-            Wrap(mix, k * 2f + rng.Range(0.2f, 1.2f), Clank(ref rng), rng.Range(0.12f, 0.2f));
-        }
-        return Ambience("BaseAmbience", mix);
+        return hum;
     }
 
     /// <summary>

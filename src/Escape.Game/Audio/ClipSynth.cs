@@ -273,6 +273,7 @@ public static partial class ClipSynth
         int[] roots = [45, 41, 38, 40];
         float[] mix = Buffer(step * stepsPerBar * roots.Length);
 
+        List<(float At, Func<float[]> Make, float Peak)> parts = new();
         // Gallop: an eighth and two sixteenths per beat; the octave answers on the last two.
         int[] bassSteps = [0, 2, 3, 4, 6, 7, 8, 10, 11, 12, 14, 15];
         int[] bassLengths = [2, 1, 1, 2, 1, 1, 2, 1, 1, 2, 1, 1];
@@ -282,9 +283,9 @@ public static partial class ClipSynth
             {
                 int s = bassSteps[k];
                 int note = roots[bar] + (s >= 14 ? 12 : 0);
-                float[] tone = Tone(SynthTools.Hz(note), bassLengths[k] * step - 0.02f, SynthTools.DarkSaw, 0.003f, 0.15f, 0.3f, 0.01f, 0f, 0f);
+                float length = bassLengths[k] * step - 0.02f;
                 float peak = s % 4 == 0 ? 0.5f : 0.38f;
-                Wrap(mix, (bar * stepsPerBar + s) * step, tone, peak);
+                parts.Add(((bar * stepsPerBar + s) * step, () => Tone(SynthTools.Hz(note), length, SynthTools.DarkSaw, 0.003f, 0.15f, 0.3f, 0.01f, 0f, 0f), peak));
             }
         }
 
@@ -301,8 +302,9 @@ public static partial class ClipSynth
             int[] line = melody[bar];
             for (int k = 0; k + 2 < line.Length; k += 3)
             {
-                float[] tone = Tone(SynthTools.Hz(line[k + 2]), line[k + 1] * step - 0.03f, SynthTools.SoftSquare, 0.008f, 0.1f, 0.55f, 0.03f, 5.5f, 0.004f);
-                Wrap(mix, (bar * stepsPerBar + line[k]) * step, tone, 0.32f);
+                float hz = SynthTools.Hz(line[k + 2]);
+                float length = line[k + 1] * step - 0.03f;
+                parts.Add(((bar * stepsPerBar + line[k]) * step, () => Tone(hz, length, SynthTools.SoftSquare, 0.008f, 0.1f, 0.55f, 0.03f, 5.5f, 0.004f), 0.32f));
             }
         }
 
@@ -310,14 +312,17 @@ public static partial class ClipSynth
         for (int beat = 0; beat < beats; beat++)
         {
             float at = beat * 4 * step;
-            Wrap(mix, at, Thump(150f, 48f, 0.03f, 0.07f), 0.6f);
-            Wrap(mix, at + 2 * step, NoiseHit(ref rng, Biquad.HighPass(Sr, 7000f, 0.7f), 0.0005f, 0.02f), 0.12f);
+            parts.Add((at, static () => Thump(150f, 48f, 0.03f, 0.07f), 0.6f));
+            float[] hat = NoiseHit(ref rng, Biquad.HighPass(Sr, 7000f, 0.7f), 0.0005f, 0.02f);
+            parts.Add((at + 2 * step, () => hat, 0.12f));
             if (beat % 2 == 1)
             {
-                Wrap(mix, at, NoiseHit(ref rng, Biquad.BandPass(Sr, 1800f, 0.7f), 0.001f, 0.06f), 0.3f);
-                Wrap(mix, at, Thump(200f, 160f, 0.02f, 0.05f), 0.25f);
+                float[] snare = NoiseHit(ref rng, Biquad.BandPass(Sr, 1800f, 0.7f), 0.001f, 0.06f);
+                parts.Add((at, () => snare, 0.3f));
+                parts.Add((at, static () => Thump(200f, 160f, 0.02f, 0.05f), 0.25f));
             }
         }
+        WrapAll(mix, parts);
         SynthTools.SoftClip(mix, 1.3f);
         return Loop("ChaseMusic", mix, 0.7f);
     }
@@ -337,6 +342,21 @@ public static partial class ClipSynth
     // The fraction of a phase in cycles, as phase % 1.0 gives for one that never goes below zero (and exact
     // too: taking the whole cycles off loses no bits), without the remainder's slow library call.
     private static float Cycle(double phase) => (float)(phase - Math.Floor(phase));
+
+    /// <summary>
+    /// Parts of a clip made side by side on the thread pool and then wrapped into <paramref name="mix"/> in
+    /// the order listed, so every sum, and so every sample, is what making and mixing each in turn gives. A
+    /// part that draws on the clip's random sequence is made while the list is filled, in its turn.
+    /// </summary>
+    private static void WrapAll(float[] mix, List<(float At, Func<float[]> Make, float Peak)> parts)
+    {
+        float[][] made = new float[parts.Count][];
+        Parallel.For(0, parts.Count, i => made[i] = parts[i].Make());
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Wrap(mix, parts[i].At, made[i], parts[i].Peak);
+        }
+    }
 
     private static float[] Buffer(float seconds) => new float[SynthTools.Samples(seconds, Sr)];
 
