@@ -12,9 +12,10 @@ internal static partial class ClipPrefetch
 {
     /// <summary>
     /// Starts the clips of <paramref name="scene"/>; a file that cannot be read is left to the load to report.
-    /// <paramref name="templates"/> holds the names of the content's template files (without ".json").
+    /// <paramref name="templates"/> gives the names of the content's template files (without ".json"), asked
+    /// for beside the load with the files' scan.
     /// </summary>
-    public static void Start(JsonSceneSource source, string scene, IReadOnlySet<string> templates)
+    public static void Start(JsonSceneSource source, string scene, Lazy<HashSet<string>> templates)
     {
         ClipLibrary clips = source.Clips;
         HashSet<string> started = new(StringComparer.Ordinal);
@@ -33,7 +34,7 @@ internal static partial class ClipPrefetch
         }
         // Reading the files takes a cold process tens of milliseconds: that too is done beside the load,
         // on one task, so nothing else touches the set of started names after this.
-        _ = Task.Run(() => Scan(source, scene, templates, Make));
+        _ = Task.Run(() => Scan(source, scene, templates.Value, Make));
     }
 
     private static void Scan(JsonSceneSource source, string scene, IReadOnlySet<string> templates, Action<string> make)

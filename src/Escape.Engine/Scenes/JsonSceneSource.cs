@@ -27,7 +27,7 @@ public sealed class JsonSceneSource : ISceneSource
     // The scenes whose clips have been started, and the content's template names that finds them by.
     private readonly HashSet<string> _prefetched = new(StringComparer.Ordinal);
     private readonly Lock _prefetchGate = new();
-    private HashSet<string>? _templateNames;
+    private readonly Lazy<HashSet<string>> _templateNames;
     private int _depth;
 
     /// <summary>
@@ -48,6 +48,7 @@ public sealed class JsonSceneSource : ISceneSource
         Layers = LayerTable.LoadFolder(ContentRoot);
         Clips = clips ?? new ClipLibrary();
         Soundtrack = SceneSoundtrack.LoadFolder(ContentRoot, Clips);
+        _templateNames = new Lazy<HashSet<string>>(() => ClipPrefetch.TemplateNames(ContentRoot), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The content folder, as a full path.</summary>
@@ -79,7 +80,6 @@ public sealed class JsonSceneSource : ISceneSource
             {
                 return;
             }
-            _templateNames ??= ClipPrefetch.TemplateNames(ContentRoot);
             ClipPrefetch.Start(this, name, _templateNames);
         }
     }

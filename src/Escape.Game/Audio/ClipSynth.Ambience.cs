@@ -42,14 +42,7 @@ public static partial class ClipSynth
         // The ballasts buzz strongest at twice the mains; the odd harmonics give the edge.
         float[] weights = [0.35f, 1f, 0.25f, 0.55f, 0.12f, 0.3f, 0.08f, 0.15f, 0.05f, 0.08f];
         float[] hum = new float[n];
-        double[] phases = new double[n];
-        float[] frequencies = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            phases[i] = 50.0 * i / Sr;
-            frequencies[i] = 50f;
-        }
-        SynthTools.Partials(phases, frequencies, Sr, weights, hum);
+        SteadyPartials(50.0, weights, hum);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Sr;
@@ -128,14 +121,7 @@ public static partial class ClipSynth
     private static float[] BaseEngine(int n)
     {
         float[] drive = new float[n];
-        double[] phases = new double[n];
-        float[] frequencies = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            phases[i] = 37.5 * i / Sr;
-            frequencies[i] = 37.5f;
-        }
-        SynthTools.Partials(phases, frequencies, Sr, SynthTools.DarkSaw, drive);
+        SteadyPartials(37.5, SynthTools.DarkSaw, drive);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Sr;
@@ -217,25 +203,38 @@ public static partial class ClipSynth
         return new AudioClip(name, Sr, mix);
     }
 
+    /// <summary>A steady tone of partials from phase 0: sample i at <paramref name="hz"/> × i / rate cycles.</summary>
+    private static void SteadyPartials(double hz, ReadOnlySpan<float> weights, Span<float> into)
+    {
+        const int block = 256;
+        Span<double> phases = stackalloc double[block];
+        Span<float> frequencies = stackalloc float[block];
+        frequencies.Fill((float)hz);
+        for (int start = 0; start < into.Length; start += block)
+        {
+            int count = Math.Min(block, into.Length - start);
+            for (int j = 0; j < count; j++)
+            {
+                phases[j] = hz * (start + j) / Sr;
+            }
+            SynthTools.Partials(phases[..count], frequencies[..count], Sr, weights, into.Slice(start, count));
+        }
+    }
+
     /// <summary>One period of noise through the filters, taken from a second pass so the loop joins.</summary>
     private static float[] LoopNoise(ref SynthRandom rng, int n, Biquad first, Biquad second)
     {
-        float[] noise = new float[n];
+        // The first pass draws the period from a copy of the generator, the second the same numbers from the
+        // generator itself, which so ends where drawing the period once leaves it.
+        SynthRandom settle = rng;
         for (int i = 0; i < n; i++)
         {
-            noise[i] = rng.Noise();
+            second.Process(first.Process(settle.Noise()));
         }
         float[] result = new float[n];
-        for (int pass = 0; pass < 2; pass++)
+        for (int i = 0; i < n; i++)
         {
-            for (int i = 0; i < n; i++)
-            {
-                float y = second.Process(first.Process(noise[i]));
-                if (pass == 1)
-                {
-                    result[i] = y;
-                }
-            }
+            result[i] = second.Process(first.Process(rng.Noise()));
         }
         return result;
     }

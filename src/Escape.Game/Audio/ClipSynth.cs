@@ -493,19 +493,25 @@ public static partial class ClipSynth
     {
         float[] part = new float[SynthTools.Samples(duration + release, Sr)];
         int n = part.Length;
-        double[] phases = new double[n];
-        float[] frequencies = new float[n];
+        // The phase runs on through blocks of a few hundred samples, small enough for the stack.
+        const int block = 256;
+        Span<double> phases = stackalloc double[block];
+        Span<float> frequencies = stackalloc float[block];
         double phase = 0;
-        for (int i = 0; i < n; i++)
+        for (int start = 0; start < n; start += block)
         {
-            float t = (float)i / Sr;
-            // Without vibrato the frequency is the note's own, as hz × (1 + 0 × anything) would give.
-            float f = vibratoDepth != 0f ? hz * (1f + vibratoDepth * Math.Min(t / 0.15f, 1f) * MathF.Sin(Tau * vibratoHz * t)) : hz;
-            phase += f / Sr;
-            phases[i] = phase;
-            frequencies[i] = f;
+            int count = Math.Min(block, n - start);
+            for (int j = 0; j < count; j++)
+            {
+                float t = (float)(start + j) / Sr;
+                // Without vibrato the frequency is the note's own, as hz × (1 + 0 × anything) would give.
+                float f = vibratoDepth != 0f ? hz * (1f + vibratoDepth * Math.Min(t / 0.15f, 1f) * MathF.Sin(Tau * vibratoHz * t)) : hz;
+                phase += f / Sr;
+                phases[j] = phase;
+                frequencies[j] = f;
+            }
+            SynthTools.Partials(phases[..count], frequencies[..count], Sr, partials, part.AsSpan(start, count));
         }
-        SynthTools.Partials(phases, frequencies, Sr, partials, part);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Sr;
