@@ -498,7 +498,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < receivers.Count; i++)
         {
             Component c = receivers[i];
-            if (c._destroyed || !c._enabledCalled || (PhysicsHookTable.Of(c.GetType()) & hook) == 0)
+            if (c._destroyed || !c._enabledCalled || (c._physicsHooks & hook) == 0)
             {
                 continue;
             }
@@ -537,7 +537,7 @@ public sealed partial class PhysicsWorld
         List<Component> components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if ((PhysicsHookTable.Of(components[i].GetType()) & hook) != 0)
+            if ((components[i]._physicsHooks & hook) != 0)
             {
                 return true;
             }
