@@ -22,14 +22,18 @@ namespace Escape.Engine;
 // naming the removed collider.
 public sealed partial class PhysicsWorld
 {
-    private List<ContactPair> _triggerPairs = new();
-    private List<ContactPair> _triggerPairsNow = new();
-    private List<ContactPair> _contactPairs = new();
-    private List<ContactPair> _contactPairsNow = new();
+    // Room for this many pairs and hook calls a step is made with the world, so a busy moment (a crowd at a door, a
+    // character walking through the triggers of a room) does not grow the lists in the middle of play.
+    private const int PairRoom = 256;
+
+    private List<ContactPair> _triggerPairs = new(PairRoom);
+    private List<ContactPair> _triggerPairsNow = new(PairRoom);
+    private List<ContactPair> _contactPairs = new(PairRoom);
+    private List<ContactPair> _contactPairsNow = new(PairRoom);
     private readonly Dictionary<long, ContactPair> _dormant = new();
     private readonly List<ContactPair> _revisit = new();
     private readonly List<long> _keyScratch = new();
-    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<PhysicsEvent> _events = new(PairRoom);
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private readonly List<Collider> _movedColliders = new();
     private readonly Stack<List<Component>> _freeBuffers = new();
