@@ -36,6 +36,12 @@ internal static class DesktopHost
             error.WriteLine("error: " + e.GetBaseException().Message);
             return ExitCodes.CannotStart;
         }
+        GameText? loadedText = GameText.TryLoad(GameText.DefaultFolder, out string? fontProblem);
+        if (loadedText is null)
+        {
+            error.WriteLine("error: " + fontProblem);
+            return ExitCodes.CannotStart;
+        }
         // The recording is opened before the window too, so a bad path costs no window.
         WavStreamWriter? capture = null;
         if (options.AudioCapturePath is { } wav)
@@ -46,6 +52,7 @@ internal static class DesktopHost
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
+                loadedText.Dispose();
                 error.WriteLine($"error: cannot write the audio capture to {wav}: {e.Message}");
                 return ExitCodes.CannotStart;
             }
@@ -53,11 +60,14 @@ internal static class DesktopHost
         if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
         {
             capture?.Dispose();
+            loadedText.Dispose();
             error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
             return ExitCodes.CannotStart;
         }
         try
         {
+            // Its atlases are textures: they go before the window does.
+            using GameText text = loadedText;
             using RaylibRenderer? renderer = RaylibRenderer.TryCreate();
             if (renderer is null)
             {
@@ -67,7 +77,8 @@ internal static class DesktopHost
             // A capture mixes in the engine and writes the mix instead of playing it; otherwise the
             // sound device plays, or without one a silent stand-in keeps time and the game runs on.
             using IAudioOutput audio = capture is null ? RaylibAudioOutput.TryCreate(error.WriteLine) : new AudioMixer(CaptureRate, sink: capture);
-            return RunWorld(options, plan, scenes, renderer, audio, error);
+            renderer.Text = text;
+            return RunWorld(options, plan, scenes, renderer, text, audio, error);
         }
         finally
         {
@@ -81,7 +92,7 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
+    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, GameText text, IAudioOutput audio, TextWriter error)
     {
         SessionScript? script = plan.Script;
         IGamepad pad = new RaylibGamepad();
@@ -116,6 +127,8 @@ internal static class DesktopHost
         // The touch layout chosen in the settings takes effect from the next start, as --touch does.
         bool touch = options.Touch || settings.TouchLayout;
         DisplayFlags flags = world.Display;
+        // What the world wraps and fits is measured in the font it is drawn in.
+        world.Ui.TextMeasure = text;
         flags.TouchControls = touch;
         input.AlwaysReportMovement = touch;
         WindowSettings window = new();
@@ -137,8 +150,9 @@ internal static class DesktopHost
             return ExitCodes.CannotStart;
         }
 
-        using UiPainter ui = new();
-        using AdvertCardView cardView = new();
+        UiPainter ui = new(text);
+        AdvertCardView cardView = new(text);
+        renderer.DrawWorldText = new WorldText(text).Draw;
         AdvertCard adverts = card!;
         if (script is not null)
         {

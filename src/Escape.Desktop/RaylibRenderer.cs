@@ -23,7 +23,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly PrimitiveLibrary _primitives;
     private readonly FrameDrawList _frame = new();
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
-    private readonly LoadingSign _loadingSign = new();
     private bool _disposed;
 
     private RaylibRenderer(LitShader shader)
@@ -52,6 +51,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draws debug shapes inside the camera pass, over the scene (the F4 navigation overlay); null draws none.</summary>
     public Action<World>? DrawWorldOverlay { get; set; }
+
+    /// <summary>The font every line of the host is drawn with; set once the window is open, before the first frame.</summary>
+    public GameText? Text { get; set; }
+
+    /// <summary>Draws the scene's 3D texts inside the camera pass, after the shapes; null draws none.</summary>
+    public Action<World>? DrawWorldText { get; set; }
 
     /// <summary>Creates the renderer once the window is open; null when the lit shader does not compile.</summary>
     public static RaylibRenderer? TryCreate()
@@ -100,15 +105,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 Raylib.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(fade));
             }
-            if (world.Fade.IsLoading)
+            if (world.Fade.IsLoading && Text is not null)
             {
-                _loadingSign.Draw(width, height);
+                LoadingSign.Draw(Text, width, height);
             }
 
             if (StatsLine is not null)
             {
                 Raylib.DrawRectangle(0, 0, width, TextSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
-                Raylib.DrawText(StatsLine.Pointer, 6, 4, TextSize, Raylib_cs.Color.Lime);
+                Text?.DrawLine(StatsLine.Bytes, new Vector2(6, 4), TextSize, Raylib_cs.Color.Lime);
             }
 
             if (screenshotPath is not null)
@@ -150,6 +155,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawShapes(_frame.Transparent);
             DrawHighlight(_frame.Highlighted, world.Clock.UnscaledTime);
             DrawParticles();
+            DrawWorldText?.Invoke(world);
             DrawDebug3D?.Invoke(world);
             DrawWorldOverlay?.Invoke(world);
         }
@@ -290,6 +296,5 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _disposed = true;
         _primitives.Dispose();
         _shader.Dispose();
-        _loadingSign.Dispose();
     }
 }

@@ -150,13 +150,18 @@ public sealed class AudioMixerTests
         AudioClip clip = Ramp(22050, 5000);
         mixer.Play(clip, 1f, 1.3f, 0.2f, loop: true);
         mixer.Play(clip, 0.5f, 1f, -0.5f, loop: false);
-        mixer.Update(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        void Frames()
         {
-            mixer.Update(1f / 60f);
-            mixer.Play(clip, 0.5f, 1f, 0f, loop: false);
+            for (int i = 0; i < 100; i++)
+            {
+                mixer.Update(1f / 60f);
+                mixer.Play(clip, 0.5f, 1f, 0f, loop: false);
+            }
         }
+        // A first pass takes every path once (the voice limit, loops wrapping) before anything is counted.
+        Frames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
