@@ -31,11 +31,11 @@ public sealed partial class PhysicsWorld
     private List<ContactPair> _contactPairs = new(PairRoom);
     private List<ContactPair> _contactPairsNow = new(PairRoom);
     private readonly Dictionary<long, ContactPair> _dormant = new();
-    private readonly List<ContactPair> _revisit = new();
-    private readonly List<long> _keyScratch = new();
+    private readonly List<ContactPair> _revisit = new(MovingRoom);
+    private readonly List<long> _keyScratch = new(MovingRoom);
     private readonly List<PhysicsEvent> _events = new(PairRoom);
-    private readonly List<IDynamicTreeProxy> _proxies = new();
-    private readonly List<Collider> _movedColliders = new();
+    private readonly List<IDynamicTreeProxy> _proxies = new(MovingRoom);
+    private readonly List<Collider> _movedColliders = new(MovingRoom);
     private readonly Stack<List<Component>> _freeBuffers = new();
     private bool _triggersFullPass;
 
