@@ -157,7 +157,7 @@ public sealed partial class FirstPersonController
     {
         Camera camera = m_Camera!;
         Ray ray = camera.ScreenPointToRay(CrosshairScreenPoint());
-        if (!Physics.Raycast(ray, out RaycastHit hit, Reach, PlayerMask))
+        if (!CastInteractionRay(ray, out RaycastHit hit))
         {
             Forget();
             return;
@@ -183,6 +183,25 @@ public sealed partial class FirstPersonController
         BtnActive();
         pickupbable = true;
         ShowHideButtons();
+    }
+
+    /// <summary>
+    /// The interaction ray against <see cref="PlayerMask"/>. The enemy's proximity volume is a trigger on the
+    /// enemy's layer, metres wide round it: the hands look through it (and through the triggers beyond it) to what
+    /// lies inside, and are still stopped by the enemy's body.
+    /// </summary>
+    private bool CastInteractionRay(Ray ray, out RaycastHit hit)
+    {
+        if (!Physics.Raycast(ray, out hit, Reach, PlayerMask))
+        {
+            return false;
+        }
+        Collider first = hit.Collider;
+        if (!first.isTrigger || first.GameObject.Layer != GameLayers.Of(GameLayers.Enemy))
+        {
+            return true;
+        }
+        return Physics.Raycast(ray, out hit, Reach, PlayerMask, QueryTriggers.Ignore);
     }
 
     private void Forget()

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Escape.Engine;
+using Escape.Testing;
+
+namespace Escape.Game.Tests;
+
+/// <summary>
+/// The camp, its busiest location, with the enemy taking up the chase again and again and the cured companion
+/// following, counted in bytes the game thread allocates over many frames once the scene has warmed up: chases
+/// begin and end, the music starts and stops, doors open, and none of it may allocate.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class ChaseAllocationTests
+{
+    private const float StepTime = 0.02f;
+    private const int WarmUpFrames = 500;
+    private const int CountedFrames = 2500;
+
+    [Fact]
+    public void ChasesInTheCampAllocateNothingFrameAfterFrame()
+    {
+        Sg.ResetForTests();
+        Player.ResetForTests();
+        using GameTestHost host = new();
+        host.World.Sounds.Output = new SilentAudioOutput();
+        // Cured on an earlier visit: the companion is up at once and follows the player.
+        host.Run(() => SaveGame.Save("CanEscape", "Friend", "Camp"));
+        host.LoadScene(SceneNames.Camp);
+        AICharacterControl enemy = host.Run(() =>
+        {
+            List<AICharacterControl> enemies = new();
+            host.World.FindObjectsOfType(enemies);
+            return enemies[0];
+        });
+        Transform friend = host.World.FindWithTag(ActorTags.Friend)!.Transform;
+        HutRunner runner = host.Run(() =>
+        {
+            HutRunner r = host.World.FindWithTag(ActorTags.Player)!.AddComponent<HutRunner>();
+            r.enemy = enemy.Transform;
+            return r;
+        });
+        host.Step(WarmUpFrames, StepTime);
+
+        int chasesBegun = 0;
+        int chasesEnded = 0;
+        long allocated = 0;
+        int allocatingFrames = 0;
+        bool wasChasing = enemy.Follows;
+        Vector3 friendWasAt = friend.Position;
+        float friendWalked = 0f;
+        for (int i = 0; i < CountedFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.World.Step(StepTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            allocatingFrames += bytes > 0 ? 1 : 0;
+            chasesBegun += enemy.Follows && !wasChasing ? 1 : 0;
+            chasesEnded += !enemy.Follows && wasChasing ? 1 : 0;
+            wasChasing = enemy.Follows;
+            friendWalked += Vector3.Distance(friend.Position, friendWasAt);
+            friendWasAt = friend.Position;
+        }
+
+        Assert.Empty(host.Errors);
+        Assert.Equal(SceneNames.Camp, host.World.ActiveScene.Name);
+        // What was counted: chases taken up and given over (each with its music), the companion walking after him.
+        Assert.True(chasesBegun >= 2 && chasesEnded >= 2, $"{chasesBegun} chases begun, {chasesEnded} ended");
+        Assert.True(friendWalked > 10f, $"the companion walked {friendWalked:0.0} m");
+        Assert.True(allocated == 0, $"{allocated} B in {allocatingFrames} of {CountedFrames} frames ({chasesBegun} chases, {runner.Jumps} jumps)");
+    }
+
+    /// <summary>
+    /// Carries the player round the camp's supply hut at a run every physics step, so the enemy keeps seeing him
+    /// across the yard; when it comes within reach he jumps ahead along his way, so no chase ends in a catch.
+    /// </summary>
+    private sealed class HutRunner : Component
+    {
+        private const float Speed = 7.2f;
+        private const float KeepOff = 3.5f;
+        private const float Jump = 12f;
+
+        // Round the hut, clear of its walls, the crates, the barrel and the fence, at the body's height.
+        private static readonly Vector3[] s_way =
+        [
+            new(2.6f, 0.9f, 6.0f), new(13.6f, 0.9f, 6.0f), new(13.6f, 0.9f, 18.3f), new(2.6f, 0.9f, 18.3f),
+        ];
+
+        public Transform? enemy;
+
+        private int _next = 1;
+        private Vector3 _at = s_way[0];
+
+        public int Jumps { get; private set; }
+
+        protected override void FixedUpdate()
+        {
+            Advance(Speed * Time.FixedDeltaTime);
+            if (enemy is not null && Vector3.Distance(enemy.Position, _at) < KeepOff)
+            {
+                Advance(Jump);
+                Jumps++;
+            }
+            Vector3 heading = s_way[_next] - _at;
+            Transform.Position = _at;
+            if (heading.LengthSquared() > 1e-6f)
+            {
+                Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
+            }
+        }
+
+        private void Advance(float distance)
+        {
+            while (distance > 0f)
+            {
+                Vector3 to = s_way[_next] - _at;
+                float left = to.Length();
+                if (left > distance)
+                {
+                    _at += to / left * distance;
+                    return;
+                }
+                _at = s_way[_next];
+                distance -= left;
+                _next = (_next + 1) % s_way.Length;
+            }
+        }
+    }
+}
