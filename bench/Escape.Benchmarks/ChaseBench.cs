@@ -151,7 +151,10 @@ public static class ChaseBench
             List<AICharacterControl> enemies = new();
             world.FindObjectsOfType(enemies);
             GameObject player = world.FindWithTag("Player")!;
-            GameObject friend = world.FindWithTag("Friend")!;
+            // The companion lies in the base; in the camp he is brought along, cured, beside the player.
+            GameObject friend = world.FindWithTag("Friend")
+                ?? Component.Instantiate(world.GetTemplate("Companion"), player.Transform.Position + new Vector3(1.5f, 0f, 0f), Quaternion.Identity);
+            friend.GetComponent<FriendlyAICharacterControl>()!.target = player;
             Runner runner = player.AddComponent<Runner>();
             runner.enemy = enemies[0].Transform;
             return new Cast(enemies[0], friend.Transform, runner);

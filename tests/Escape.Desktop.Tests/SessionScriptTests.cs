@@ -86,7 +86,7 @@ public sealed class SessionScriptTests
         StringWriter errors = new();
         void Frame()
         {
-            script.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
+            script.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, errors);
             script.Sample(new InputSnapshot());
             host.Step(1, 0.1f);
         }
@@ -115,7 +115,7 @@ public sealed class SessionScriptTests
         shots.Clear();
         for (int i = 0; i < 3200 && shots.Count == 0; i++)
         {
-            never.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
+            never.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, errors);
             host.Step(1, 0.1f);
         }
         Assert.Equal(["late.png"], shots);
@@ -133,7 +133,7 @@ public sealed class SessionScriptTests
         foreach (Vector3 point in new[] { new Vector3(3f, 0.2f, 4f), new Vector3(-2f, 2.5f, -6f) })
         {
             SessionScript script = SessionScript.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"aim {point.X} {point.Y} {point.Z}"), new NoInput());
-            script.BeforeFrame(host.World, _ => true, TextWriter.Null);
+            script.BeforeFrame(host.World, 0.1f, _ => true, TextWriter.Null);
             host.Step(3);
             Vector3 eye = camera.Transform.Position;
             Vector3 wanted = Vector3.Normalize(point - eye);

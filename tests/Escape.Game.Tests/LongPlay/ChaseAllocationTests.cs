@@ -32,7 +32,14 @@ public sealed class ChaseAllocationTests
             host.World.FindObjectsOfType(enemies);
             return enemies[0];
         });
-        Transform friend = host.World.FindWithTag(ActorTags.Friend)!.Transform;
+        // The companion lies in the base; here he is brought along, cured, beside the player.
+        Transform friend = host.Run(() =>
+        {
+            GameObject player = host.World.FindWithTag(ActorTags.Player)!;
+            GameObject body = Component.Instantiate(host.World.GetTemplate("Companion"), player.Transform.Position + new Vector3(1.5f, 0f, 0f), Quaternion.Identity);
+            body.GetComponent<FriendlyAICharacterControl>()!.target = player;
+            return body.Transform;
+        });
         HutRunner runner = host.Run(() =>
         {
             HutRunner r = host.World.FindWithTag(ActorTags.Player)!.AddComponent<HutRunner>();
