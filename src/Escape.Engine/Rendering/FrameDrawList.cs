@@ -84,7 +84,7 @@ public sealed class FrameDrawList
         {
             MeshRenderer renderer = renderers[i];
             // Kept by the transform until it or a parent moves; a still scene costs a read per shape.
-            MeshDraw draw = new(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission);
+            MeshDraw draw = new(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission, renderer.material, renderer.IsHighlighted, renderer.castShadows);
             if (renderer.color.A < 1f)
             {
                 Append(ref _transparent, ref _transparentCount, draw);
