@@ -109,7 +109,8 @@ internal static class SurfaceTextures
         float fine = TileNoise.Value(along, v, 4, 128, s + 3);
         float tone = (TileNoise.Hash(plank, 1, s) - 0.5f) * 0.5f;
         float d = 0.5f + m.Contrast * ((grain - 0.5f) * 0.8f + (fine - 0.5f) * 0.8f + tone);
-        bool joint = inPlank < pixel * 1.5f || along < pixel * 1.2f;
+        // Joints straddle the plank's edges, so a repeat's first and last rows meet inside one.
+        bool joint = inPlank < pixel * 0.75f || inPlank > 1f - pixel * 0.75f || along < pixel * 0.6f || along > 1f - pixel * 0.6f;
         return joint ? d * 0.45f : d;
     }
 

@@ -72,7 +72,7 @@ internal static class ShadowLights
         float texel = SunReach * 2f / resolution;
         float r = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
         float u = MathF.Round(Vector3.Dot(focus, trueUp) / texel) * texel;
-        float along = Vector3.Dot(focus, d);
+        float along = MathF.Round(Vector3.Dot(focus, d) / texel) * texel;
         focus = right * r + trueUp * u + d * along;
         const float Back = 40f;
         Camera3D camera = new(focus - d * Back, focus, trueUp, SunReach * 2f, CameraProjection.Orthographic);
