@@ -30,6 +30,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly ShadowMap? _shadows;
     private readonly float[] _lampReach = new float[LitShader.MaxLights];
     private Light? _shadowCaster;
+
+    /// <summary>The view the last shadow map was drawn from, or null when the last frame drew none.</summary>
+    internal LightView? LastShadowView { get; private set; }
     private readonly FrameDrawList _frame = new();
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
     private readonly NativeText _pausedText = new("Paused - click to continue");
@@ -240,6 +243,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void DrawShadowMap(Vector3 eye, Vector3 forward)
     {
+        LastShadowView = null;
         if (_shadows is null)
         {
             _shader.SetShadow(LitShader.ShadowNone, Matrix4x4.Identity, 1f, 2f, true, 0f, 0f, 0f);
@@ -285,6 +289,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Vector4 spot = lights.LightSpots[chosen];
             view = ShadowLights.Lamp(new Vector3(p.X, p.Y, p.Z), p.W, new Vector3(spot.X, spot.Y, spot.Z), lamp.spotAngle, lamp.type == LightType.Spot);
         }
+        LastShadowView = view;
         Matrix4x4 viewProjection = _shadows.Begin(view);
         try
         {
