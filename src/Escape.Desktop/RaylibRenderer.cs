@@ -249,21 +249,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _shader.SetShadow(LitShader.ShadowNone, Matrix4x4.Identity, 1f, 2f, true, 0f, 0f, 0f);
             return;
         }
-        LitShader.Uniforms lights = _shader.Current;
-        int count = lights.LightCount;
+        int count = _shader.LightCount;
+        ReadOnlySpan<Vector4> positions = _shader.LightPositions;
+        ReadOnlySpan<Vector4> colors = _shader.LightColors;
+        ReadOnlySpan<Vector4> spots = _shader.LightSpots;
+        (Vector3 sunDirection, Vector3 sunColor) = _shader.Sun;
         int current = LitShader.ShadowNone;
         for (int slot = 0; slot < count; slot++)
         {
             Light light = _frame.LocalLights[_chosenLights[slot]];
-            Vector4 p = lights.LightPositions[slot];
-            _lampReach[slot] = !light.castsShadows ? 0f : ShadowLights.Reach(new Vector3(lights.LightColors[slot].X, lights.LightColors[slot].Y, lights.LightColors[slot].Z), p.W, Vector3.Distance(new Vector3(p.X, p.Y, p.Z), eye));
+            Vector4 p = positions[slot];
+            Vector4 c = colors[slot];
+            _lampReach[slot] = !light.castsShadows ? 0f : ShadowLights.Reach(new Vector3(c.X, c.Y, c.Z), p.W, Vector3.Distance(new Vector3(p.X, p.Y, p.Z), eye));
             if (ReferenceEquals(light, _shadowCaster))
             {
                 current = slot;
             }
         }
         Light? sun = _frame.Sun;
-        float sunScore = sun is null || !sun.castsShadows ? 0f : ShadowLights.Luminance(lights.SunColor);
+        float sunScore = sun is null || !sun.castsShadows ? 0f : ShadowLights.Luminance(sunColor);
         if (sun is not null && ReferenceEquals(sun, _shadowCaster))
         {
             current = LitShader.ShadowSun;
@@ -279,14 +283,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (chosen == LitShader.ShadowSun)
         {
             _shadowCaster = sun;
-            view = ShadowLights.Sun(lights.SunDirection, eye, forward, ShadowMap.Resolution);
+            view = ShadowLights.Sun(sunDirection, eye, forward, ShadowMap.Resolution);
         }
         else
         {
             Light lamp = _frame.LocalLights[_chosenLights[chosen]];
             _shadowCaster = lamp;
-            Vector4 p = lights.LightPositions[chosen];
-            Vector4 spot = lights.LightSpots[chosen];
+            Vector4 p = positions[chosen];
+            Vector4 spot = spots[chosen];
             view = ShadowLights.Lamp(new Vector3(p.X, p.Y, p.Z), p.W, new Vector3(spot.X, spot.Y, spot.Z), lamp.spotAngle, lamp.type == LightType.Spot);
         }
         LastShadowView = view;
@@ -295,7 +299,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             foreach (ref readonly MeshDraw shape in _frame.Opaque)
             {
-                if (shape.CastShadows)
+                (Vector3 centre, float radius) = ShadowLights.Bounds(shape.ObjectMatrix);
+                if (shape.CastShadows && ShadowLights.Reaches(view, GlSpace.Point(centre), radius))
                 {
                     Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
                     _shadows.Draw(_primitives.MeshOf(shape.Mesh), GlSpace.ToRaylibLayout(model));

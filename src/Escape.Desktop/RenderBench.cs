@@ -299,7 +299,9 @@ internal static class RenderBench
         private void Add(int i, in MeshDraw draw, PrimitiveLibrary primitives, MaterialLibrary materials, bool casts)
         {
             (_textures[i], _tiles[i]) = materials.Find(draw.Material);
-            _casts[i] = casts;
+            // The shapes the renderer's depth pass drew: those that cast and can reach the light's view.
+            (Vector3 centre, float radius) = ShadowLights.Bounds(draw.ObjectMatrix);
+            _casts[i] = casts && _shadowView is { } view && ShadowLights.Reaches(view, GlSpace.Point(centre), radius);
             _meshes[i] = primitives.MeshOf(draw.Mesh);
             _materials[i] = primitives.MaterialOf(draw.Mesh);
             _models[i] = GlSpace.ToRaylibLayout(GlSpace.Model(primitives.OffsetOf(draw.Mesh) * draw.ObjectMatrix));

@@ -75,6 +75,40 @@ public sealed class ShadowLightsTests
         Assert.False(spot.Orthographic);
     }
 
+    [Theory]
+    // distance from the lamp, radius, expected
+    [InlineData(3f, 0.5f, true)]
+    [InlineData(6f, 0.5f, false)]
+    [InlineData(6f, 1.5f, true)]
+    public void AShapeCastsForALampOnlyWithinItsRange(float distance, float radius, bool expected)
+    {
+        LightView lamp = ShadowLights.Lamp(new Vector3(0f, 3f, 0f), 5f, Vector3.UnitZ, 30f, isSpot: false);
+        Assert.Equal(expected, ShadowLights.Reaches(lamp, new Vector3(distance, 3f, 0f), radius));
+    }
+
+    [Fact]
+    public void AShapeCastsForTheSunOnlyInsideItsSquareWhateverItsHeight()
+    {
+        LightView sun = ShadowLights.Sun(-Vector3.UnitY, Vector3.Zero, Vector3.UnitZ, 1024);
+        Vector3 centre = sun.Camera.Target;
+        Assert.True(ShadowLights.Reaches(sun, centre + new Vector3(10f, 30f, 0f), 0.5f));
+        Assert.True(ShadowLights.Reaches(sun, centre + new Vector3(0f, -5f, -15f), 0.5f));
+        Assert.False(ShadowLights.Reaches(sun, centre + new Vector3(40f, 0f, 0f), 1f));
+        Assert.True(ShadowLights.Reaches(sun, centre + new Vector3(40f, 0f, 0f), 30f));
+    }
+
+    [Fact]
+    public void AShapesBoundsHoldItsScaledCorners()
+    {
+        Matrix4x4 m = Matrix4x4.CreateScale(2f, 1f, 4f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5f, 1f, -3f);
+        (Vector3 centre, float radius) = ShadowLights.Bounds(m);
+        Assert.Equal(new Vector3(5f, 1f, -3f), centre);
+        foreach (Vector3 corner in new[] { new Vector3(0.5f, 1f, 0.5f), new Vector3(-0.5f, -1f, 0.5f), new Vector3(0.5f, 1f, -0.5f) })
+        {
+            Assert.True(Vector3.Distance(Vector3.Transform(corner, m), centre) <= radius + 1e-4f);
+        }
+    }
+
     private static void ApproxEqual(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -88,4 +88,31 @@ internal static class ShadowLights
         Camera3D camera = new(position, position + d, up, fov, CameraProjection.Perspective);
         return new LightView(camera, 0.1f, MathF.Max(range, 0.5f), Orthographic: false, NormalOffset: 0.02f, Bias: 0.04f);
     }
+
+    /// <summary>
+    /// Whether a shape whose bounds lie within <paramref name="radius"/> of <paramref name="centre"/> (raylib space) can
+    /// cast into the view: near enough a lamp to be within its range, or inside the sun's square. The rest are left out
+    /// of the depth pass, which on a software renderer costs about as much per shape as the picture itself.
+    /// </summary>
+    public static bool Reaches(in LightView view, Vector3 centre, float radius)
+    {
+        if (!view.Orthographic)
+        {
+            return Vector3.Distance(centre, view.Camera.Position) - radius < view.Far;
+        }
+        Vector3 d = Vector3.Normalize(view.Camera.Target - view.Camera.Position);
+        Vector3 off = centre - view.Camera.Target;
+        Vector3 across = off - d * Vector3.Dot(off, d);
+        return across.Length() - radius < SunReach * 1.42f;
+    }
+
+    /// <summary>A sphere round a primitive under an object matrix (game layout): its centre and the longest half-diagonal.</summary>
+    public static (Vector3 Centre, float Radius) Bounds(Matrix4x4 objectMatrix)
+    {
+        float x = new Vector3(objectMatrix.M11, objectMatrix.M12, objectMatrix.M13).Length();
+        float y = new Vector3(objectMatrix.M21, objectMatrix.M22, objectMatrix.M23).Length();
+        float z = new Vector3(objectMatrix.M31, objectMatrix.M32, objectMatrix.M33).Length();
+        // Cylinders and capsules are two units tall; the rest fit in the unit cube.
+        return (objectMatrix.Translation, 0.5f * MathF.Sqrt(x * x + 4f * y * y + z * z));
+    }
 }
