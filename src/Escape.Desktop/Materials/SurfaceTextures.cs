@@ -71,7 +71,7 @@ internal static class SurfaceTextures
                 float dry = TileNoise.Fractal(u, v, 3, 3, 3, s + 2);
                 float d = 0.5f + c * ((blades - 0.5f) * 1.6f + (clumps - 0.5f) * 1.2f);
                 // Drier patches lean yellow: more red, less blue.
-                float lean = (dry - 0.5f) * c * 0.8f;
+                float lean = MathF.Max(dry - 0.5f, 0f) * c * 1.2f;
                 return new Vector3(d * (1f + lean), d, d * (1f - lean));
             }
             case SurfacePattern.Tiles:
@@ -99,19 +99,21 @@ internal static class SurfaceTextures
         float across = v * m.Cells;
         int plank = (int)MathF.Floor(across);
         float inPlank = across - plank;
-        float pixel = m.Cells / (float)size;
+        float pixelAcross = m.Cells / (float)size;
+        float pixelAlong = 1f / size;
         // Each plank starts its length at its own place, so the butt joints stagger.
         float offset = TileNoise.Hash(plank, 0, s);
         float along = u + offset;
         along -= MathF.Floor(along);
-        float warp = TileNoise.Fractal(along, v, 3, m.Cells * 4, 3, s + plank + 1);
-        float grain = 0.5f + 0.5f * MathF.Sin((inPlank * 5f + warp * 6f) * MathF.PI * 2f);
-        float fine = TileNoise.Value(along, v, 4, 128, s + 3);
-        float tone = (TileNoise.Hash(plank, 1, s) - 0.5f) * 0.5f;
-        float d = 0.5f + m.Contrast * ((grain - 0.5f) * 0.8f + (fine - 0.5f) * 0.8f + tone);
+        // Grain: lines along the plank, a few across it, gently wavering; streaks of fibre on top.
+        float waver = TileNoise.Fractal(along, v, 2, m.Cells * 2, 2, s + 1);
+        float rings = 0.5f + 0.5f * MathF.Sin((inPlank * 3f + waver * 1.2f + offset * 4f) * MathF.PI * 2f);
+        float fibre = TileNoise.Fractal(along, v, 3, 96, 2, s + 3);
+        float tone = (TileNoise.Hash(plank, 1, s) - 0.5f) * 0.6f;
+        float d = 0.5f + m.Contrast * ((rings - 0.5f) * 0.45f + (fibre - 0.5f) * 0.9f + tone);
         // Joints straddle the plank's edges, so a repeat's first and last rows meet inside one.
-        bool joint = inPlank < pixel * 0.75f || inPlank > 1f - pixel * 0.75f || along < pixel * 0.6f || along > 1f - pixel * 0.6f;
-        return joint ? d * 0.45f : d;
+        bool joint = inPlank < pixelAcross * 0.75f || inPlank > 1f - pixelAcross * 0.75f || along < pixelAlong * 0.75f || along > 1f - pixelAlong * 0.75f;
+        return joint ? d * 0.5f : d;
     }
 
     /// <summary>A grid of <see cref="SurfaceMaterial.Cells"/> square tiles per repeat with dark grout, each tile a little lighter or darker.</summary>
