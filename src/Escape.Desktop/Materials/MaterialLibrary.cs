@@ -73,7 +73,9 @@ internal sealed unsafe class MaterialLibrary : IDisposable
         if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap: half the texel reads of trilinear, which the software
+            // renderer pays for on every pixel.
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
         else
         {

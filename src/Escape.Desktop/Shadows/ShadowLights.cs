@@ -12,7 +12,7 @@ namespace Escape.Desktop;
 internal static class ShadowLights
 {
     /// <summary>Half the side of the square the sun's shadows cover, in metres, ahead of the camera.</summary>
-    public const float SunReach = 16f;
+    public const float SunReach = 12f;
 
     /// <summary>How much stronger a light must be than the one casting now to take over.</summary>
     public const float SwitchMargin = 1.3f;

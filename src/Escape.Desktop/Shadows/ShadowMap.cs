@@ -10,8 +10,8 @@ namespace Escape.Desktop;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    /// <summary>Texels across the square map: about 3 cm each over the sun's 32 m square.</summary>
-    public const int Resolution = 1024;
+    /// <summary>Texels across the square map: about 3 cm each over the sun's 24 m square.</summary>
+    public const int Resolution = 768;
 
     private const string VertexSource =
         """
