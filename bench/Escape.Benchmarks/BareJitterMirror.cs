@@ -19,6 +19,7 @@ public sealed class BareJitterMirror : IDisposable
 {
     private readonly JWorld _bare;
     private readonly List<(JBody Engine, JBody Bare)> _kinematic = new();
+    private readonly List<(JBody Engine, JBody Bare)> _all = new();
 
     public BareJitterMirror(PhysicsWorld physics)
     {
@@ -54,6 +55,31 @@ public sealed class BareJitterMirror : IDisposable
         }
     }
 
+    /// <summary>
+    /// Puts every bare body the engine moved by placing it (a static collider carried by its object, a kinematic body
+    /// moved by its script or agent) where the engine has it, then gives the kinematic bodies the engine's velocities;
+    /// kept out of the timed step. Dynamic bodies are left to the bare world's own simulation.
+    /// </summary>
+    public void FollowEnginePoses()
+    {
+        foreach ((JBody engine, JBody bare) in _all)
+        {
+            if (engine.MotionType == MotionType.Dynamic)
+            {
+                continue;
+            }
+            if (bare.Position != engine.Position)
+            {
+                bare.Position = engine.Position;
+            }
+            if (bare.Orientation != engine.Orientation)
+            {
+                bare.Orientation = engine.Orientation;
+            }
+        }
+        FollowEngine();
+    }
+
     /// <summary>One step of the bare world, single-threaded as the engine steps.</summary>
     public void Step(float dt) => _bare.Step(dt, multiThread: false);
 
@@ -62,6 +88,7 @@ public sealed class BareJitterMirror : IDisposable
     private void Copy(JBody from)
     {
         JBody to = _bare.CreateRigidBody();
+        _all.Add((from, to));
         bool trigger = from.Tag is Collider { _builtTrigger: true };
         to.Tag = trigger ? TriggersPassFilter.Trigger : null;
         foreach (RigidBodyShape shape in ShapesOf(from))

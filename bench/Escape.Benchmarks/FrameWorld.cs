@@ -21,19 +21,27 @@ public sealed class FrameWorld : IDisposable
 
     private readonly string _dataFolder;
 
-    public FrameWorld(string scene = DefaultScene)
+    /// <param name="scene">The scene to load.</param>
+    /// <param name="input">The input in place of <see cref="Input"/> (which is then not sampled).</param>
+    /// <param name="beforeLoad">Runs in the world before the scene loads, e.g. to write saves the scene reads at start.</param>
+    public FrameWorld(string scene = DefaultScene, IInputSource? input = null, Action? beforeLoad = null)
     {
         _dataFolder = Path.Combine(Path.GetTempPath(), "escape-framebench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataFolder);
         World = new World(new WorldOptions
         {
-            Input = Input,
+            Input = input ?? Input,
             LogWriter = null,
             DataDirectory = _dataFolder,
             RandomSeed = 12345,
             Scenes = Escape.Game.GameContent.Open(),
             Clips = Escape.Game.GameClips.Library,
         });
+        if (beforeLoad is not null)
+        {
+            using WorldScope scope = World.Enter();
+            beforeLoad();
+        }
         World.LoadSceneNow(scene);
         Scene = scene;
     }

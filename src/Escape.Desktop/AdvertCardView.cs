@@ -6,7 +6,7 @@ using RayColor = Raylib_cs.Color;
 namespace Escape.Desktop;
 
 /// <summary>Draws the advert card over the frame: a dim veil, the card with its picture, the countdown and its buttons.</summary>
-internal sealed unsafe class AdvertCardView : IDisposable
+internal sealed class AdvertCardView
 {
     private static readonly RayColor s_veil = new(6, 8, 14, 235);
     private static readonly RayColor s_card = new(28, 34, 48, 255);
@@ -15,14 +15,19 @@ internal sealed unsafe class AdvertCardView : IDisposable
     private static readonly RayColor s_button = new(70, 80, 100, 255);
     private static readonly RayColor s_ready = new(60, 170, 90, 255);
 
-    private readonly NativeText _title = new("Chrono Cells");
-    private readonly NativeText _slogan = new("Five fresh shots for your time gun");
-    private readonly NativeText _tag = new("Advert");
-    private readonly NativeText _skip = new("Skip");
-    private readonly NativeText _close = new("Close  X");
-    private readonly NativeText _readyLine = new("Reward ready: close to collect");
-    private readonly NativeText _countLine = new(40);
+    private const string Title = "Chrono Cells";
+    private const string Slogan = "Five fresh shots for your time gun";
+    private const string Tag = "Advert";
+    private const string SkipLabel = "Skip";
+    private const string CloseLabel = "Close  X";
+    private const string ReadyLine = "Reward ready: close to collect";
+
+    private readonly GameText _text;
+    private readonly char[] _countLine = new char[40];
+    private int _countLength;
     private int _shownSeconds = -1;
+
+    public AdvertCardView(GameText text) => _text = text;
 
     public void Draw(AdvertCard card)
     {
@@ -48,45 +53,36 @@ internal sealed unsafe class AdvertCardView : IDisposable
         float angle = turn * MathF.Tau - MathF.PI * 0.5f;
         Raylib.DrawCircleSector(centre, radius * 0.9f, -90f, -90f + turn * 360f, 36, new RayColor(110, 220, 255, 90));
         Raylib.DrawLineEx(centre, centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius * 0.85f, 6f * s, s_glow);
-        Raylib.DrawText(_title.Pointer, (int)(picture.X + 30 * s), (int)(picture.Y + 70 * s), (int)(64 * s), RayColor.RayWhite);
-        Raylib.DrawText(_slogan.Pointer, (int)(picture.X + 30 * s), (int)(picture.Y + 160 * s), (int)(30 * s), new RayColor(200, 230, 255, 255));
-        Raylib.DrawText(_tag.Pointer, (int)(layout.Card.X + 40 * s), (int)(layout.Card.Y + 35 * s), (int)(28 * s), new RayColor(150, 160, 180, 255));
+        _text.DrawLine(Title, new Vector2(picture.X + 30 * s, picture.Y + 70 * s), 64 * s, RayColor.RayWhite, FontWeight.SemiBold);
+        _text.DrawLine(Slogan, new Vector2(picture.X + 30 * s, picture.Y + 160 * s), 30 * s, new RayColor(200, 230, 255, 255));
+        _text.DrawLine(Tag, new Vector2(layout.Card.X + 40 * s, layout.Card.Y + 35 * s), 28 * s, new RayColor(150, 160, 180, 255));
 
+        Vector2 underPicture = new(picture.X, picture.Y + picture.Height + 25 * s);
         if (card.CanClose)
         {
-            Raylib.DrawText(_readyLine.Pointer, (int)(picture.X), (int)(picture.Y + picture.Height + 25 * s), (int)(34 * s), s_ready);
-            DrawButton(layout.Close, _close, s_ready, s);
+            _text.DrawLine(ReadyLine, underPicture, 34 * s, s_ready);
+            DrawButton(layout.Close, CloseLabel, s_ready, s);
         }
         else
         {
             if (card.SecondsShown != _shownSeconds)
             {
                 _shownSeconds = card.SecondsShown;
-                _countLine.Set($"Reward in {_shownSeconds} s");
+                Span<char> line = _countLine;
+                line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"Reward in {_shownSeconds} s", out _countLength);
             }
-            Raylib.DrawText(_countLine.Pointer, (int)(picture.X), (int)(picture.Y + picture.Height + 25 * s), (int)(34 * s), RayColor.RayWhite);
-            DrawButton(layout.Skip, _skip, s_button, s);
+            _text.DrawLine(_countLine.AsSpan(0, _countLength), underPicture, 34 * s, RayColor.RayWhite);
+            DrawButton(layout.Skip, SkipLabel, s_button, s);
         }
     }
 
-    private static void DrawButton(Rect rect, NativeText label, RayColor color, float scale)
+    private void DrawButton(Rect rect, string label, RayColor color, float scale)
     {
         Raylib.DrawRectangleRounded(ToRaylib(rect), 0.3f, 8, color);
-        int size = (int)(34 * scale);
-        int textWidth = Raylib.MeasureText(label.Pointer, size);
-        Raylib.DrawText(label.Pointer, (int)(rect.Center.X - textWidth * 0.5f), (int)(rect.Center.Y - size * 0.5f), size, RayColor.RayWhite);
+        float size = 34 * scale;
+        float textWidth = _text.Width(label, _text.ScreenSize(size));
+        _text.DrawLine(label, new Vector2(rect.Center.X - textWidth * 0.5f, rect.Center.Y - size * 0.6f), size, RayColor.RayWhite);
     }
 
     private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    public void Dispose()
-    {
-        _title.Dispose();
-        _slogan.Dispose();
-        _tag.Dispose();
-        _skip.Dispose();
-        _close.Dispose();
-        _readyLine.Dispose();
-        _countLine.Dispose();
-    }
 }

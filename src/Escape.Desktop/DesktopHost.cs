@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Escape.Engine;
+using Escape.Game;
 using Raylib_cs;
 
 namespace Escape.Desktop;
@@ -13,6 +14,9 @@ internal static class DesktopHost
 {
     /// <summary>Frame rate aimed at while the game asks for none.</summary>
     public const int DefaultFrameRate = 60;
+
+    /// <summary>Frames a second of an <c>--audio-capture</c> recording.</summary>
+    public const int CaptureRate = 44100;
 
     /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
     public static int Run(DesktopOptions options, StartPlan plan, TextWriter error)
@@ -32,25 +36,54 @@ internal static class DesktopHost
             error.WriteLine("error: " + e.GetBaseException().Message);
             return ExitCodes.CannotStart;
         }
+        GameText? loadedText = GameText.TryLoad(GameText.DefaultFolder, out string? fontProblem);
+        if (loadedText is null)
+        {
+            error.WriteLine("error: " + fontProblem);
+            return ExitCodes.CannotStart;
+        }
+        // The recording is opened before the window too, so a bad path costs no window.
+        WavStreamWriter? capture = null;
+        if (options.AudioCapturePath is { } wav)
+        {
+            try
+            {
+                capture = WavStreamWriter.Create(wav, CaptureRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                loadedText.Dispose();
+                error.WriteLine($"error: cannot write the audio capture to {wav}: {e.Message}");
+                return ExitCodes.CannotStart;
+            }
+        }
         if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
         {
+            capture?.Dispose();
+            loadedText.Dispose();
             error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
             return ExitCodes.CannotStart;
         }
         try
         {
+            // Its atlases are textures: they go before the window does.
+            using GameText text = loadedText;
             using RaylibRenderer? renderer = RaylibRenderer.TryCreate();
             if (renderer is null)
             {
                 error.WriteLine("error: the graphics driver could not compile the game's shader (OpenGL 3.3 is needed)");
                 return ExitCodes.CannotStart;
             }
-            // Without a sound device this is a silent stand-in, and the game runs on.
-            using IAudioOutput audio = RaylibAudioOutput.TryCreate(error.WriteLine);
-            return RunWorld(options, plan, scenes, renderer, audio, error);
+            // A capture mixes in the engine and writes the mix instead of playing it; otherwise the
+            // sound device plays, or without one a silent stand-in keeps time and the game runs on.
+            using IAudioOutput audio = capture is null ? RaylibAudioOutput.TryCreate(error.WriteLine) : new AudioMixer(CaptureRate, sink: capture);
+            renderer.Text = text;
+            return RunWorld(options, plan, scenes, renderer, text, audio, error);
         }
         finally
         {
+            // After the world and the mixer are gone: this writes the recording's final length.
+            capture?.Dispose();
             GameWindow.Close();
             if (plan.SavesDiscarded)
             {
@@ -59,10 +92,16 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, IAudioOutput audio, TextWriter error)
+    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, GameText text, IAudioOutput audio, TextWriter error)
     {
-        RaylibInput input = new(alwaysReportMovement: options.Touch);
         SessionScript? script = plan.Script;
+        IGamepad pad = new RaylibGamepad();
+        if (script is not null)
+        {
+            script.Gamepad.Inner = pad;
+            pad = script.Gamepad;
+        }
+        RaylibInput input = new(pad);
         if (script is not null)
         {
             script.Inner = input;
@@ -84,7 +123,26 @@ internal static class DesktopHost
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        GameSettings settings = GameSettings.Load(world.Saves);
+        // The touch layout chosen in the settings takes effect from the next start, as --touch does.
+        bool touch = options.Touch || settings.TouchLayout;
         DisplayFlags flags = world.Display;
+        // What the world wraps and fits is measured in the font it is drawn in.
+        world.Ui.TextMeasure = text;
+        flags.TouchControls = touch;
+        input.AlwaysReportMovement = touch;
+        WindowSettings window = new();
+        void Apply()
+        {
+            using WorldScope scope = world.Enter();
+            settings.ApplyTo(world);
+            window.Apply(settings);
+            input.Keys = KeyMap.For(settings.Bindings);
+        }
+        SettingsPanel settingsPanel = new(world, settings, Apply);
+        world.SettingsPanel = settingsPanel;
+        PauseMenu pause = new(world, settingsPanel, pauseOnFocusLoss: options.Frames is null && script is null);
+        Apply();
 
         if (!SceneData.TryStart(world, options.Scene, out string? problem))
         {
@@ -92,22 +150,26 @@ internal static class DesktopHost
             return ExitCodes.CannotStart;
         }
 
-        using UiPainter ui = new();
-        using AdvertCardView cardView = new();
+        UiPainter ui = new(text);
+        AdvertCardView cardView = new(text);
+        renderer.DrawWorldText = new WorldText(text).Draw;
         AdvertCard adverts = card!;
         renderer.DrawUi = w =>
         {
+            BrightnessVeil.Draw(settings.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(w);
             cardView.Draw(adverts);
         };
         UiInput uiInput = world.Ui.Input;
+        input.Pad.FindMenuTargets = new MenuTargets(world).Fill;
         renderer.DrawWorldOverlay = new NavOverlay().Draw;
 
         using FrameStats stats = new();
         GizmoOverlay gizmos = new();
-        PointerCapture capture = new(pauseOnFocusLoss: options.Frames is null && script is null, lookWithMouse: !options.Touch);
+        PointerCapture capture = new(lookWithMouse: !touch);
         int frames = 0;
         int appliedFrameRate = 0;
+        bool padPressHeld = false;
         long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit)
                && script is not { Finished: true })
@@ -118,10 +180,13 @@ internal static class DesktopHost
                 Raylib.SetTargetFPS(frameRate);
                 appliedFrameRate = frameRate;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             {
-                // Borderless fullscreen keeps the desktop's video mode, so switching is instant and safe.
-                Raylib.ToggleBorderlessWindowed();
+                // F11 keeps the desktop's video mode (borderless), Alt+Enter takes the screen (fullscreen).
+                string target = alt ? WindowModes.Fullscreen : WindowModes.Borderless;
+                settings.Set(SettingsTable.WindowMode, WindowSettings.Toggled(settings.WindowMode, target));
+                Apply();
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
@@ -131,44 +196,46 @@ internal static class DesktopHost
             }
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+            bool focused = Raylib.IsWindowFocused();
+            pause.BeforeFrame(focused);
             // The advert card frees the pointer for its buttons.
-            capture.Update(Raylib.IsWindowFocused(), Raylib.IsKeyPressed(KeyboardKey.Escape), clicked, flags.UiWantsPointer || adverts.IsShowing);
+            capture.Update(focused, pause.Paused, flags.UiWantsPointer || adverts.IsShowing);
             ApplyCapture(capture, input, flags, uiInput);
+            input.Pad.MenuMode = pause.Paused || flags.UiWantsPointer;
+            flags.GamepadInUse = input.Pad.InUse;
 
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
+            // The card reads the pad itself, as the world's input does not run under it.
+            bool padPress = pad.IsDown(GamepadLayout.MenuPress) || pad.IsDown(GamepadLayout.MenuBack);
+            bool padPressed = padPress && !padPressHeld;
+            padPressHeld = padPress;
             if (adverts.IsShowing)
             {
                 // The game stands still under the card, which counts down in real time.
-                ShowAdvert(adverts, delta);
+                ShowAdvert(adverts, delta, padPressed);
                 using WorldScope scope = world.Enter();
                 renderer.Render(world);
                 frames++;
                 continue;
             }
 
-            renderer.Paused = capture.Paused;
-            if (capture.Paused)
-            {
-                // The world stands still, but the window must still be drawn and its events read.
-                using WorldScope scope = world.Enter();
-                renderer.Render(world);
-                continue;
-            }
-
             script?.BeforeFrame(world, shot => renderer.RenderAndSave(world, shot), error);
-            world.Step(delta);
-            stats.Record(world.Timings);
+            // While paused the world's time stands still; it is still drawn and its menus still take the pointer.
+            if (pause.Step(delta))
+            {
+                stats.Record(world.Timings);
+            }
+            Key pressed = PressedKey();
+            pause.AfterFrame(pressed == Key.None && script is not null ? script.Pressed : pressed);
             frames++;
         }
 
         if (options.ScreenshotPath is { } path)
         {
             renderer.StatsLine = null;
-            renderer.Paused = false;
             if (!renderer.RenderAndSave(world, path))
             {
                 error.WriteLine($"error: could not write the screenshot to {Path.GetFullPath(path)}");
@@ -190,17 +257,30 @@ internal static class DesktopHost
         }
     }
 
-    private static void ShowAdvert(AdvertCard card, float delta)
+    private static void ShowAdvert(AdvertCard card, float delta, bool padPressed)
     {
         card.Advance(delta);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             card.Click(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Enter) && card.CanClose)
+        else if ((Raylib.IsKeyPressed(KeyboardKey.Enter) || padPressed) && card.CanClose)
         {
             card.Close();
         }
+    }
+
+    // The first key of this frame that the engine knows, as printed on the keyboard (before any binding).
+    private static Key PressedKey()
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.FromRaylib((KeyboardKey)code) is var key && key != Key.None)
+            {
+                return key;
+            }
+        }
+        return Key.None;
     }
 
     private static void ApplyCapture(PointerCapture capture, RaylibInput input, DisplayFlags flags, UiInput uiInput)

@@ -15,6 +15,9 @@ internal sealed record DesktopOptions
     /// <summary>Write the last frame to this PNG file before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Record the mix to this WAV file instead of playing it on the sound device.</summary>
+    public string? AudioCapturePath { get; init; }
+
     /// <summary>Folder for saves and settings; null uses the per-user data folder.</summary>
     public string? DataDirectory { get; init; }
 

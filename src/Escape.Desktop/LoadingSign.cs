@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Escape.Desktop;
@@ -6,18 +7,15 @@ namespace Escape.Desktop;
 /// "Loading..." in the corner of the opaque fade: the frame that shows it stays on screen while the next
 /// scene is built, so a slow load reads as work, not a hang.
 /// </summary>
-internal sealed unsafe class LoadingSign : IDisposable
+internal static class LoadingSign
 {
-    private const int TextSize = 32;
-
-    private readonly NativeText _text = new("Loading...");
+    private const float TextSize = 32f;
+    private const string Text = "Loading...";
 
     /// <summary>Draws the sign at the lower right of a screen of that size.</summary>
-    public void Draw(int width, int height)
+    public static void Draw(GameText text, int width, int height)
     {
-        int textWidth = Raylib.MeasureText(_text.Pointer, TextSize);
-        Raylib.DrawText(_text.Pointer, width - textWidth - 48, height - TextSize - 40, TextSize, new Color(235, 230, 220, 255));
+        float textWidth = text.Width(Text, TextSize);
+        text.DrawLine(Text, new Vector2(width - textWidth - 48, height - TextSize - 40), TextSize, new Color(235, 230, 220, 255));
     }
-
-    public void Dispose() => _text.Dispose();
 }

@@ -27,6 +27,9 @@ internal sealed unsafe class NativeText : IDisposable
     /// <summary>The text for raylib's pointer overloads.</summary>
     public sbyte* Pointer => (sbyte*)_bytes;
 
+    /// <summary>The text and its terminator, for code that reads UTF-8 up to the zero.</summary>
+    public ReadOnlySpan<byte> Bytes => new(_bytes, _capacity + 1);
+
     /// <summary>Replaces the text, cut at the capacity.</summary>
     public void Set(ReadOnlySpan<char> text)
     {

@@ -20,6 +20,9 @@ internal static class OptionParser
           --touch             show touch controls (on-screen stick and look pad) instead of mouse look
           --frames N          quit after N frames
           --screenshot PATH   save the last frame as a PNG file at PATH before quitting
+          --audio-capture PATH
+                              record what the game's mixer plays to a WAV file at PATH (16-bit
+                              stereo, 44100 Hz) instead of playing it; needs no sound card
           --data-dir DIR      keep saves and settings in DIR instead of the per-user data folder
           --size WxH          window size in pixels (default 1280x720)
           --script PATH       play a scripted session from PATH (keys, turns, clicks, waits,
@@ -31,7 +34,10 @@ internal static class OptionParser
           --help, -h          show this text
 
         Keys: W A S D or arrows walk, Left Shift runs, Space uses, Q drops, E fires, mouse looks,
-        Escape frees the mouse (click to capture it again), F11 toggles fullscreen, F3 shows timings.
+        Escape pauses (Resume, Settings, Start menu, Quit), F11 toggles borderless fullscreen,
+        Alt+Enter fullscreen, F3 shows timings. Keys can be moved in the settings.
+        Gamepad: left stick walks, right stick looks, A uses, B drops, RT fires, X refills, Y hides,
+        LB runs, Start pauses; in menus the left stick or the pad's arrows move the pointer, A presses, B goes back.
         """;
 
     /// <summary>Parses the arguments; values may follow their option as the next argument or after '='.</summary>
@@ -73,6 +79,7 @@ internal static class OptionParser
                 case "--scene":
                 case "--frames":
                 case "--screenshot":
+                case "--audio-capture":
                 case "--data-dir":
                 case "--size":
                 case "--script":
@@ -109,6 +116,9 @@ internal static class OptionParser
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--audio-capture":
+                    options = options with { AudioCapturePath = value };
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = value };

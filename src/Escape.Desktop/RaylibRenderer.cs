@@ -20,10 +20,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // What a scene without RenderSettings gets: the component's own defaults.
     private static readonly RenderSettings s_defaultSettings = new();
 
-    // What the highlighted target gets on top of its own light: a warm glow, and its colour lifted a little.
-    private static readonly Vector3 s_highlightGlow = new(0.16f, 0.13f, 0.06f);
-    private const float HighlightLift = 1.25f;
-
     private readonly LitShader _shader;
     private readonly PrimitiveLibrary _primitives;
     private readonly MaterialLibrary _materials;
@@ -35,8 +31,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     internal LightView? LastShadowView { get; private set; }
     private readonly FrameDrawList _frame = new();
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
-    private readonly NativeText _pausedText = new("Paused - click to continue");
-    private readonly LoadingSign _loadingSign = new();
     private bool _disposed;
 
     private RaylibRenderer(LitShader shader, MaterialTable materials, ShadowMap? shadows, Action<string> report)
@@ -78,8 +72,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draws debug shapes inside the camera pass, over the scene (the F4 navigation overlay); null draws none.</summary>
     public Action<World>? DrawWorldOverlay { get; set; }
 
-    /// <summary>Draws the paused notice over the frame.</summary>
-    public bool Paused { get; set; }
+    /// <summary>The font every line of the host is drawn with; set once the window is open, before the first frame.</summary>
+    public GameText? Text { get; set; }
+
+    /// <summary>Draws the scene's 3D texts inside the camera pass, after the shapes; null draws none.</summary>
+    public Action<World>? DrawWorldText { get; set; }
 
     /// <summary>Creates the renderer once the window is open; null when the lit shader does not compile.</summary>
     public static RaylibRenderer? TryCreate()
@@ -152,21 +149,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 Raylib.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(fade));
             }
-            if (world.Fade.IsLoading)
+            if (world.Fade.IsLoading && Text is not null)
             {
-                _loadingSign.Draw(width, height);
+                LoadingSign.Draw(Text, width, height);
             }
 
-            if (Paused)
-            {
-                Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 140));
-                int textWidth = Raylib.MeasureText(_pausedText.Pointer, TextSize * 2);
-                Raylib.DrawText(_pausedText.Pointer, (width - textWidth) / 2, height / 2 - TextSize, TextSize * 2, Raylib_cs.Color.RayWhite);
-            }
             if (StatsLine is not null)
             {
                 Raylib.DrawRectangle(0, 0, width, TextSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
-                Raylib.DrawText(StatsLine.Pointer, 6, 4, TextSize, Raylib_cs.Color.Lime);
+                Text?.DrawLine(StatsLine.Bytes, new Vector2(6, 4), TextSize, Raylib_cs.Color.Lime);
             }
 
             if (screenshotPath is not null)
@@ -208,7 +199,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Opaque shapes first, so see-through ones blend over what lies behind them.
             DrawShapes(_frame.Opaque);
             DrawShapes(_frame.Transparent);
+            DrawHighlight(_frame.Highlighted, world.Clock.UnscaledTime);
             DrawParticles();
+            DrawWorldText?.Invoke(world);
             DrawDebug3D?.Invoke(world);
             DrawWorldOverlay?.Invoke(world);
         }
@@ -225,11 +218,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
             Vector3 color = ColorConvert.ToLinear(shape.Color);
             Vector3 emission = ColorConvert.ToLinear(shape.Emission);
-            if (shape.Highlighted)
-            {
-                color *= HighlightLift;
-                emission += s_highlightGlow;
-            }
             (Texture2D texture, float tile) = _materials.Find(shape.Material);
             _shader.SetSurface(new Vector4(color, shape.Color.A), emission, tile);
             _primitives.SetTexture(shape.Mesh, texture);
@@ -312,6 +300,28 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _shadows.End();
         }
         _shader.SetShadow(chosen, viewProjection, view.Near, view.Far, view.Orthographic, 1f / ShadowMap.Resolution, view.NormalOffset, view.Bias);
+    }
+
+    // The warm glow added to the marked object's shapes, at its dimmest and its brightest.
+    private static readonly Vector3 s_highlightGlow = new(0.38f, 0.3f, 0.1f);
+    private const float HighlightPulsePerSecond = 1.5f;
+
+    /// <summary>
+    /// Draws the object under the crosshair once more over itself with a slowly pulsing warm glow, so the eye
+    /// finds what Space will use. The same shapes at the same depth pass the depth test again (less or equal).
+    /// </summary>
+    private void DrawHighlight(ReadOnlySpan<MeshDraw> shapes, float time)
+    {
+        float pulse = 0.75f + 0.25f * MathF.Sin(time * HighlightPulsePerSecond * 2f * MathF.PI);
+        foreach (ref readonly MeshDraw shape in shapes)
+        {
+            Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
+            Vector3 emission = ColorConvert.ToLinear(shape.Emission) + s_highlightGlow * pulse;
+            (Texture2D texture, float tile) = _materials.Find(shape.Material);
+            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), emission, tile);
+            _primitives.SetTexture(shape.Mesh, texture);
+            Raylib.DrawMesh(_primitives.MeshOf(shape.Mesh), _primitives.MaterialOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
+        }
     }
 
     /// <summary>Each particle as a small glowing sphere: its colour is all emission, so it shows in the dark; its alpha fades it out.</summary>
@@ -418,7 +428,5 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _materials.Dispose();
         _shadows?.Dispose();
         _shader.Dispose();
-        _pausedText.Dispose();
-        _loadingSign.Dispose();
     }
 }

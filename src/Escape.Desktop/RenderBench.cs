@@ -30,6 +30,12 @@ internal static class RenderBench
             error.WriteLine("error: " + contentProblem);
             return ExitCodes.CannotStart;
         }
+        GameText? loadedText = GameText.TryLoad(GameText.DefaultFolder, out string? fontProblem);
+        if (loadedText is null)
+        {
+            error.WriteLine("error: " + fontProblem);
+            return ExitCodes.CannotStart;
+        }
         if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
         {
             error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
@@ -38,19 +44,22 @@ internal static class RenderBench
         string dataFolder = Path.Combine(Path.GetTempPath(), "escape-renderbench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
+            using GameText text = loadedText;
             using RaylibRenderer? renderer = RaylibRenderer.TryCreate();
             if (renderer is null)
             {
                 error.WriteLine("error: the graphics driver could not compile the game's shader (OpenGL 3.3 is needed)");
                 return ExitCodes.CannotStart;
             }
+            renderer.Text = text;
+            renderer.DrawWorldText = new WorldText(text).Draw;
             Raylib.SetTargetFPS(0);
             int frames = options.Frames ?? 300;
             output.WriteLine($"frames per side: {frames} in {Blocks} alternating blocks, after {WarmUpFrames} warm-up frames; {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             output.WriteLine("scene                  game ms  bare ms  ratio  game sys ms  bare sys ms  (game and bare: median ms per frame; sys: the main thread's mean ms per frame in the kernel)");
             foreach (string scene in options.Scene is { } one ? [one] : Locations)
             {
-                if (!MeasureScene(scene, scenes, renderer, dataFolder, frames, output, error))
+                if (!MeasureScene(scene, scenes, renderer, text, dataFolder, frames, output, error))
                 {
                     return ExitCodes.Failure;
                 }
@@ -71,7 +80,7 @@ internal static class RenderBench
         }
     }
 
-    private static bool MeasureScene(string scene, ISceneSource scenes, RaylibRenderer renderer, string dataFolder, int frames, TextWriter output, TextWriter error)
+    private static bool MeasureScene(string scene, ISceneSource scenes, RaylibRenderer renderer, GameText text, string dataFolder, int frames, TextWriter output, TextWriter error)
     {
         using World world = new(new WorldOptions
         {
@@ -82,12 +91,13 @@ internal static class RenderBench
             ScreenHeight = Raylib.GetScreenHeight(),
             RandomSeed = 1,
         });
+        world.Ui.TextMeasure = text;
         if (!SceneData.TryStart(world, scene, out string? problem))
         {
             error.WriteLine("error: " + problem);
             return false;
         }
-        using UiPainter ui = new();
+        UiPainter ui = new(text);
         renderer.DrawUi = ui.Draw;
         for (int i = 0; i < WarmUpFrames; i++)
         {

@@ -15,7 +15,9 @@ namespace Escape.Desktop;
 /// <c>wait SECONDS</c>, <c>press KEY</c> (one frame), <c>hold KEY</c>, <c>release KEY</c>,
 /// <c>turn DX DY</c> (mouse axes for one frame), <c>goto X Y Z YAW</c> (the player's position and
 /// heading in degrees), <c>click NAME</c> (the active button of that object name),
-/// <c>shot PATH</c> (save this frame as PNG).
+/// <c>shot PATH</c> (save this frame as PNG); for a gamepad, <c>pad BUTTON</c> (one frame),
+/// <c>padhold BUTTON</c>, <c>padrelease BUTTON</c> (buttons as <see cref="GamepadButton"/> names, such as
+/// FaceDown or Start) and <c>stick left|right X Y</c> (a lean from -1 to 1, +Y up, until set again).
 /// </remarks>
 internal sealed class SessionScript : IInputSource
 {
@@ -23,6 +25,9 @@ internal sealed class SessionScript : IInputSource
     private static readonly Dictionary<string, Key> s_keys = Enum.GetValues<Key>()
         .Where(static k => k != Key.None)
         .ToDictionary(static k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    private static readonly Dictionary<string, GamepadButton> s_padButtons = Enum.GetValues<GamepadButton>()
+        .ToDictionary(static b => b.ToString(), StringComparer.OrdinalIgnoreCase);
 
     private readonly List<Command> _commands;
     private readonly HashSet<Key> _held = new();
@@ -41,6 +46,9 @@ internal sealed class SessionScript : IInputSource
 
     /// <summary>Largest coordinate <c>goto</c> accepts, in metres.</summary>
     public const float MaxCoordinate = 100_000f;
+
+    /// <summary>The script's gamepad, to be handed to the window's input (over the real pad).</summary>
+    public ScriptedGamepad Gamepad { get; } = new();
 
     /// <summary>The input under the script's own keys and turns (the window's); null adds none.</summary>
     public IInputSource? Inner { get; set; }
@@ -82,9 +90,13 @@ internal sealed class SessionScript : IInputSource
         return new SessionScript(commands);
     }
 
+    /// <summary>The key a <c>press</c> put down this frame, as if typed on the keyboard (a waiting key binding takes it); <see cref="Key.None"/> otherwise.</summary>
+    public Key Pressed { get; private set; }
+
     /// <summary>Runs the commands due before this frame; <paramref name="screenshot"/> saves a frame.</summary>
     public void BeforeFrame(World world, Func<string, bool> screenshot, TextWriter error)
     {
+        Pressed = Key.None;
         while (_next < _commands.Count && world.Clock.UnscaledTime >= _waitUntil)
         {
             Command c = _commands[_next++];
@@ -95,6 +107,7 @@ internal sealed class SessionScript : IInputSource
                     return;
                 case "press":
                     _tapped.Add(c.Key);
+                    Pressed = c.Key;
                     return;
                 case "hold":
                     _held.Add(c.Key);
@@ -107,6 +120,18 @@ internal sealed class SessionScript : IInputSource
                     return;
                 case "goto":
                     Move(world, c.Numbers);
+                    break;
+                case "pad":
+                    Gamepad.Tap(s_padButtons[c.Text]);
+                    return;
+                case "padhold":
+                    Gamepad.Hold(s_padButtons[c.Text]);
+                    break;
+                case "padrelease":
+                    Gamepad.Release(s_padButtons[c.Text]);
+                    break;
+                case "stick":
+                    Gamepad.SetStick(c.Text == "left", new Vector2(c.Numbers[0], c.Numbers[1]));
                     break;
                 case "click":
                     if (!Click(world, c.Text))
@@ -126,7 +151,12 @@ internal sealed class SessionScript : IInputSource
 
     public void Sample(InputSnapshot snapshot)
     {
+        if (Inner is RaylibInput window)
+        {
+            window.ScriptUsedKeys = _tapped.Count > 0 || _turn is not null || _clickFrames == 2;
+        }
         Inner?.Sample(snapshot);
+        Gamepad.EndFrame();
         foreach (Key key in _held)
         {
             snapshot.SetKey(key, true);
@@ -190,6 +220,10 @@ internal sealed class SessionScript : IInputSource
             "goto" => new Command(verb, line, Within(Numbers(words, 4, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "press" or "hold" or "release" => new Command(verb, line, [], KeyOf(words, line), rest),
             "click" or "shot" when rest.Length > 0 => new Command(verb, line, [], default, rest),
+            "pad" or "padhold" or "padrelease" when words.Length == 2 && s_padButtons.ContainsKey(words[1])
+                => new Command(verb, line, [], default, words[1]),
+            "stick" when words.Length == 4 && words[1].ToLowerInvariant() is "left" or "right"
+                => new Command(verb, line, Within(Numbers(words[1..], 2, line), -1f, 1f, words, line), default, words[1].ToLowerInvariant()),
             _ => throw new FormatException($"script line {line}: cannot read '{string.Join(' ', words)}'"),
         };
     }

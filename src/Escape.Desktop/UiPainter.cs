@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Escape.Engine;
 using Raylib_cs;
 using EngineColor = Escape.Engine.Color;
@@ -7,38 +8,25 @@ using RayColor = Raylib_cs.Color;
 namespace Escape.Desktop;
 
 /// <summary>
-/// Draws a world's UI with Raylib over the 3D scene: 3D texts, then the canvases (by sort order,
-/// back to front), then the immediate labels. Call <see cref="Draw"/> once a frame between
-/// <c>EndMode3D</c> and <c>EndDrawing</c>. Nothing is allocated per frame once text has been seen:
-/// text goes to Raylib as the UTF-8 the engine keeps per element and re-encodes only on change.
+/// Draws a world's UI with Raylib over the 3D scene: the canvases (by sort order, back to front), then
+/// the immediate labels; text goes through <see cref="GameText"/>, wrapped at its rectangle. Call
+/// <see cref="Draw"/> once a frame between <c>EndMode3D</c> and <c>EndDrawing</c>. Nothing is allocated
+/// per frame: each text keeps its lines until it or its rectangle changes.
 /// </summary>
-public sealed class UiPainter : IDisposable
+internal sealed class UiPainter
 {
     private const int CircleSegments = 48;
     private const int CornerSegments = 8;
 
-    // Raylib's own text drawing spaces its built-in font by a tenth of the size.
-    private const float DefaultFontSpacing = 0.1f;
-
-    private readonly string? _fontPath;
-    private readonly int _fontBaseSize;
+    private readonly GameText _text;
     private readonly Vector2[] _fan = new Vector2[UiImage.MaxRadialFillPoints];
-    private Font _font;
-    private bool _fontReady;
-    private bool _ownsFont;
-    private float _spacingRatio = DefaultFontSpacing;
+    private readonly List<TextLine> _labelLines = new();
 
-    /// <summary>Uses Raylib's built-in font, or a font file loaded once at <paramref name="fontBaseSize"/> pixels on the first draw.</summary>
-    public UiPainter(string? fontPath = null, int fontBaseSize = 64)
-    {
-        _fontPath = fontPath;
-        _fontBaseSize = fontBaseSize;
-    }
+    public UiPainter(GameText text) => _text = text;
 
-    /// <summary>Draws the world's 3D texts, canvases and this frame's labels.</summary>
+    /// <summary>Draws the world's canvases and this frame's labels.</summary>
     public void Draw(World world)
     {
-        EnsureFont();
         float screenHeight = world.Screen.Height;
         UiSystem ui = world.Ui;
 
@@ -46,7 +34,6 @@ public sealed class UiPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
 
-        DrawTexts3D(world, ui, screenHeight);
         ReadOnlySpan<UiDrawItem> items = ui.BuildDrawList();
         for (int i = 0; i < items.Length; i++)
         {
@@ -61,7 +48,7 @@ public sealed class UiPainter : IDisposable
                     DrawImage(image, item, screenHeight);
                     break;
                 case UiText text:
-                    DrawText(text.Utf8, item.Rect, text.fontSize * item.Scale, text.alignment, item.Color, screenHeight);
+                    DrawText(text, item.Rect, text.fontSize * item.Scale, item.Color, screenHeight);
                     break;
             }
         }
@@ -69,17 +56,6 @@ public sealed class UiPainter : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>Unloads the font file, if one was loaded.</summary>
-    public void Dispose()
-    {
-        if (_ownsFont)
-        {
-            Raylib.UnloadFont(_font);
-            _ownsFont = false;
-        }
-        _fontReady = false;
     }
 
     /// <summary>The one conversion from the engine's screen (origin bottom left, +Y up) to Raylib's (origin top left, +Y down).</summary>
@@ -173,96 +149,21 @@ public sealed class UiPainter : IDisposable
         for (int i = 0; i < current.Length; i++)
         {
             ref readonly ScreenLabel label = ref current[i];
-            DrawText(labels.GetUtf8(i), label.Rect, label.Style.fontSize, label.Style.alignment, label.Style.color, screenHeight);
-            if (label.Style.bold)
-            {
-                Rect shifted = new(label.Rect.X + 1f, label.Rect.Y, label.Rect.Width, label.Rect.Height);
-                DrawText(labels.GetUtf8(i), shifted, label.Style.fontSize, label.Style.alignment, label.Style.color, screenHeight);
-            }
+            float size = _text.ScreenSize(label.Style.fontSize);
+            FontWeight weight = label.Style.bold ? FontWeight.SemiBold : FontWeight.Regular;
+            TextWrap.Wrap(label.Text, label.Rect.Width, size, _text, _labelLines, label.Style.bold);
+            _text.DrawBlock(label.Text, CollectionsMarshal.AsSpan(_labelLines), ToRaylib(label.Rect, screenHeight), size, label.Style.alignment, ToRaylib(label.Style.color), weight);
         }
     }
 
-    private void DrawTexts3D(World world, UiSystem ui, float screenHeight)
+    private void DrawText(UiText text, Rect rect, float fontSize, EngineColor color, float screenHeight)
     {
-        Camera? camera = world.MainCamera;
-        ReadOnlySpan<Text3D> texts = ui.Texts3D;
-        if (camera is null || texts.IsEmpty)
+        float size = _text.ScreenSize(fontSize);
+        if (text.text.Length == 0 || size < 1f || color.A <= 0f)
         {
             return;
         }
-        for (int i = 0; i < texts.Length; i++)
-        {
-            Text3D text = texts[i];
-            if (text.color.A <= 0f || !text.TryGetScreenPlacement(camera, out Vector2 point, out float pixelSize) || pixelSize < 1f)
-            {
-                continue;
-            }
-            DrawTextCentred(text.Utf8, point, pixelSize, text.color, screenHeight);
-        }
-    }
-
-    private unsafe void DrawText(ReadOnlySpan<byte> utf8, Rect rect, float size, UiTextAlignment alignment, EngineColor color, float screenHeight)
-    {
-        // One byte is the terminating zero: nothing to draw.
-        if (utf8.Length <= 1 || size < 1f || color.A <= 0f)
-        {
-            return;
-        }
-        float spacing = size * _spacingRatio;
-        fixed (byte* bytes = utf8)
-        {
-            sbyte* text = (sbyte*)bytes;
-            Vector2 measured = Raylib.MeasureTextEx(_font, text, size, spacing);
-            Vector2 lowerLeft = UiText.Align(rect, measured, alignment);
-            Vector2 topLeft = ToRaylib(new Vector2(lowerLeft.X, lowerLeft.Y + measured.Y), screenHeight);
-            Raylib.DrawTextEx(_font, text, Snap(topLeft), size, spacing, ToRaylib(color));
-        }
-    }
-
-    private unsafe void DrawTextCentred(ReadOnlySpan<byte> utf8, Vector2 centre, float size, EngineColor color, float screenHeight)
-    {
-        if (utf8.Length <= 1)
-        {
-            return;
-        }
-        float spacing = size * _spacingRatio;
-        fixed (byte* bytes = utf8)
-        {
-            sbyte* text = (sbyte*)bytes;
-            Vector2 measured = Raylib.MeasureTextEx(_font, text, size, spacing);
-            Vector2 topLeft = ToRaylib(centre, screenHeight) - measured * 0.5f;
-            Raylib.DrawTextEx(_font, text, Snap(topLeft), size, spacing, ToRaylib(color));
-        }
-    }
-
-    // Whole pixels keep the glyphs sharp.
-    private static Vector2 Snap(Vector2 point) => new(MathF.Round(point.X), MathF.Round(point.Y));
-
-    private unsafe void EnsureFont()
-    {
-        if (_fontReady)
-        {
-            return;
-        }
-        _fontReady = true;
-        _font = Raylib.GetFontDefault();
-        _spacingRatio = DefaultFontSpacing;
-        if (_fontPath is null)
-        {
-            return;
-        }
-        Utf8Text path = new();
-        fixed (byte* bytes = path.Encode(_fontPath))
-        {
-            Font loaded = Raylib.LoadFontEx((sbyte*)bytes, _fontBaseSize, null, 0);
-            if (!Raylib.IsFontValid(loaded))
-            {
-                return;
-            }
-            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-            _font = loaded;
-            _ownsFont = true;
-            _spacingRatio = 0f;
-        }
+        ReadOnlySpan<TextLine> lines = text.GetLines(_text, rect.Width, size);
+        _text.DrawBlock(text.text, lines, ToRaylib(rect, screenHeight), size, text.alignment, ToRaylib(color), text.bold ? FontWeight.SemiBold : FontWeight.Regular);
     }
 }

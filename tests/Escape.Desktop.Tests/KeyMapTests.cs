@@ -1,5 +1,6 @@
 using Escape.Desktop;
 using Escape.Engine;
+using Escape.Game;
 using Raylib_cs;
 
 namespace Escape.Desktop.Tests;
@@ -31,4 +32,21 @@ public sealed class KeyMapTests
     [InlineData(Key.Left, KeyboardKey.Left)]
     [InlineData(Key.None, KeyboardKey.Null)]
     public void KeysMapToTheKeyOfTheSameName(Key key, KeyboardKey expected) => Assert.Equal(expected, KeyMap.ToRaylib(key));
+
+    [Fact]
+    public void UnderTheBindingsAControlReadsItsBoundKeyAndTheKeyItTookReadsNothingElse()
+    {
+        KeyBindings bindings = new();
+        BindableAction forward = KeyBindings.Actions.Single(a => a.Name == "Forward");
+        Assert.Equal(RebindResult.Bound, bindings.Rebind(forward, Key.I));
+        Dictionary<Key, KeyboardKey> read = KeyMap.For(bindings).ToDictionary(p => p.Key, p => p.Raylib);
+
+        Assert.Equal(KeyboardKey.I, read[Key.W]);
+        Assert.Equal(KeyboardKey.Null, read[Key.I]);
+        Assert.Equal(KeyboardKey.S, read[Key.S]);
+        Assert.Equal(KeyboardKey.Escape, read[Key.Escape]);
+        // Each physical key is read for one engine key at most.
+        KeyboardKey[] used = read.Values.Where(k => k != KeyboardKey.Null).ToArray();
+        Assert.Equal(used.Length, used.Distinct().Count());
+    }
 }

@@ -19,7 +19,7 @@ public sealed class OptionParserTests
     [Fact]
     public void EveryOptionIsReadWithItsValue()
     {
-        DesktopOptions options = Parsed("--scene", "Sandbox", "--touch", "--frames", "240", "--screenshot", "out/shot.png", "--data-dir", "saves", "--size", "800x600", "--script", "play.txt");
+        DesktopOptions options = Parsed("--scene", "Sandbox", "--touch", "--frames", "240", "--screenshot", "out/shot.png", "--data-dir", "saves", "--size", "800x600", "--script", "play.txt", "--audio-capture", "out/mix.wav");
         Assert.Equal("Sandbox", options.Scene);
         Assert.True(options.Touch);
         Assert.Equal(240, options.Frames);
@@ -27,6 +27,7 @@ public sealed class OptionParserTests
         Assert.Equal("saves", options.DataDirectory);
         Assert.Equal((800, 600), (options.Width, options.Height));
         Assert.Equal("play.txt", options.ScriptPath);
+        Assert.Equal("out/mix.wav", options.AudioCapturePath);
     }
 
     [Theory]
@@ -56,7 +57,7 @@ public sealed class OptionParserTests
     [Fact]
     public void TheHelpTextNamesEveryOption()
     {
-        foreach (string option in new[] { "--scene", "--touch", "--frames", "--screenshot", "--data-dir", "--size", "--script", "--render-bench", "--load-bench", "--help" })
+        foreach (string option in new[] { "--scene", "--touch", "--frames", "--screenshot", "--data-dir", "--size", "--script", "--audio-capture", "--render-bench", "--load-bench", "--help" })
         {
             Assert.Contains(option, OptionParser.HelpText, StringComparison.Ordinal);
         }

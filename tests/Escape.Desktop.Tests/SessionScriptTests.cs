@@ -23,6 +23,9 @@ public sealed class SessionScriptTests
     [InlineData("press Spacebar", "line 1: 'press Spacebar' needs one key name")]
     [InlineData("hold W S", "line 1: 'hold W S' needs one key name")]
     [InlineData("shot", "line 1: cannot read 'shot'")]
+    [InlineData("pad Triangle", "line 1: cannot read 'pad Triangle'")]
+    [InlineData("stick up 0 1", "line 1: cannot read 'stick up 0 1'")]
+    [InlineData("stick left 0 2", "stick takes numbers from -1 to 1")]
     public void BadLinesAreRefusedNamingTheLine(string text, string message)
     {
         FormatException e = Assert.Throws<FormatException>(() => SessionScript.Parse(text, new NoInput()));
@@ -68,5 +71,36 @@ public sealed class SessionScriptTests
         Assert.False(frames[^1].W);
         ApproxAssert.Close(new Vector3(1, 0.9f, -2), player.Transform.Position);
         ApproxAssert.Close(Vector3.UnitX, player.Transform.Forward, 1e-3f);
+    }
+
+    [Fact]
+    public void PadLinesPlugInTheScriptsPadPressForOneFrameAndLeanUntilSetAgain()
+    {
+        using GameTestHost host = new();
+        SessionScript script = SessionScript.Parse(
+            """
+            pad FaceDown
+            stick left 0 1
+            padhold Start
+            wait 0.2
+            stick left 0 0
+            padrelease start
+            """, new NoInput());
+        Assert.False(script.Gamepad.Connected);
+        List<(bool A, bool Start, Vector2 Left)> frames = new();
+        for (int i = 0; i < 10; i++)
+        {
+            script.BeforeFrame(host.World, _ => true, TextWriter.Null);
+            frames.Add((script.Gamepad.IsDown(GamepadButton.FaceDown), script.Gamepad.IsDown(GamepadButton.Start), script.Gamepad.LeftStick));
+            script.Sample(new InputSnapshot());
+            host.Step(1, 0.1f);
+        }
+        Assert.True(script.Finished);
+        Assert.True(script.Gamepad.Connected);
+        Assert.True(frames[0].A);
+        Assert.All(frames.Skip(1), f => Assert.False(f.A));
+        Assert.Contains(frames, f => f.Start && f.Left == Vector2.UnitY);
+        Assert.False(frames[^1].Start);
+        Assert.Equal(Vector2.Zero, frames[^1].Left);
     }
 }

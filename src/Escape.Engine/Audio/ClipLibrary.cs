@@ -58,6 +58,9 @@ public sealed class ClipLibrary
         return false;
     }
 
+    /// <summary>True when the library knows the name, without building the clip.</summary>
+    public bool Contains(string? name) => name is not null && _clips.ContainsKey(name);
+
     /// <summary>Builds every clip now, so no frame later pays for it.</summary>
     public void Preload()
     {

@@ -34,6 +34,10 @@ public static class Sound
     /// <summary>Plays a 3D sound at a point; returns its id.</summary>
     public static int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position) => Manager.PlaySound(clip, volume, loop, position);
 
+    /// <summary>Plays a 3D sound at a point, full up to <paramref name="minDistance"/> and silent from <paramref name="maxDistance"/>; returns its id.</summary>
+    public static int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position, float minDistance, float maxDistance) =>
+        Manager.PlaySound(clip, volume, loop, position, minDistance, maxDistance);
+
     /// <summary>Plays a 3D sound that follows a transform; returns its id.</summary>
     public static int PlaySound(AudioClip clip, float volume, bool loop, Transform source) => Manager.PlaySound(clip, volume, loop, source);
 

@@ -24,6 +24,7 @@ public sealed class SoundManager
     private int _nextId = 1;
     private float _soundsVolume = 1f;
     private float _musicVolume = 1f;
+    private bool _effectsHushed;
     private bool _failing;
 
     internal SoundManager(World world, IAudioOutput? output)
@@ -35,6 +36,7 @@ public sealed class SoundManager
         {
             _free.Push(new PlayingSound());
         }
+        world.SceneLoaded += PlaySceneAudio;
     }
 
     /// <summary>The sounds a world owns; the same as <see cref="World.Sounds"/>.</summary>
@@ -89,6 +91,23 @@ public sealed class SoundManager
         }
     }
 
+    /// <summary>
+    /// While true every sound effect is silent and music plays on: a paused game's steps, doors and
+    /// breathing go quiet, and come back where they are when it runs again.
+    /// </summary>
+    public bool EffectsHushed
+    {
+        get => _effectsHushed;
+        set
+        {
+            if (_effectsHushed != value)
+            {
+                _effectsHushed = value;
+                RefreshAll();
+            }
+        }
+    }
+
     /// <summary>Full-volume radius given to 3D sounds started through <see cref="Sound"/>.</summary>
     public float DefaultMinDistance { get; set; } = 1f;
 
@@ -107,6 +126,12 @@ public sealed class SoundManager
     /// <summary>Sounds and music still playing.</summary>
     public int PlayingCount => _active.Count;
 
+    /// <summary>The id of the ambience the scene data's soundtrack started for this scene; 0 for none.</summary>
+    public int SceneAmbienceId { get; private set; }
+
+    /// <summary>The id of the music the scene data's soundtrack started for this scene; 0 for none.</summary>
+    public int SceneMusicId { get; private set; }
+
     /// <summary>Plays a 2D sound (no position); returns its id.</summary>
     public int PlaySound(AudioClip clip, float volume = 1f, bool loop = false)
     {
@@ -120,6 +145,15 @@ public sealed class SoundManager
     {
         PlayingSound a = Create(clip, AudioKind.Sound, null, oneShot: false);
         Configure(a, volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
+        a.Position = position;
+        return Begin(a);
+    }
+
+    /// <summary>Plays a 3D sound at a fixed point with its own distances (rolloff as the default); returns its id.</summary>
+    public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position, float minDistance, float maxDistance)
+    {
+        PlayingSound a = Create(clip, AudioKind.Sound, null, oneShot: false);
+        Configure(a, volume, 1f, loop, 1f, minDistance, maxDistance, DefaultRolloff);
         a.Position = position;
         return Begin(a);
     }
@@ -181,6 +215,29 @@ public sealed class SoundManager
     /// are left to their source, which stops them when its object goes.
     /// </summary>
     public void OnSceneUnloaded() => StopWhere(kind: null, sceneOnly: true);
+
+    /// <summary>
+    /// Starts the loaded scene's ambience (a looping 2D sound) and music from the scene data's
+    /// <see cref="SceneSoundtrack"/>; both stop with the scene, like every sound that does not persist.
+    /// </summary>
+    private void PlaySceneAudio(Scene scene)
+    {
+        SceneAmbienceId = 0;
+        SceneMusicId = 0;
+        SceneSoundtrack? soundtrack = _world.SceneSource?.Soundtrack;
+        if (soundtrack?.For(scene.Name) is not { } entry)
+        {
+            return;
+        }
+        if (entry.Ambience is { } ambience)
+        {
+            SceneAmbienceId = PlaySound(soundtrack.Clips.Get(ambience), entry.AmbienceVolume, loop: true);
+        }
+        if (entry.Music is { } music)
+        {
+            SceneMusicId = PlayMusic(soundtrack.Clips.Get(music), entry.MusicVolume, loop: true, persist: false);
+        }
+    }
 
     internal static float ClampPitch(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
 
@@ -390,7 +447,7 @@ public sealed class SoundManager
 
     private void Mix(PlayingSound a, out float volume, out float pan)
     {
-        float kind = a.Kind == AudioKind.Music ? _musicVolume : _soundsVolume;
+        float kind = a.Kind == AudioKind.Music ? _musicVolume : _effectsHushed ? 0f : _soundsVolume;
         float blend = a.SpatialBlend;
         float distanceGain = 1f;
         pan = 0f;

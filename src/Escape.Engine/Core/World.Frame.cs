@@ -72,20 +72,11 @@ public sealed partial class World
         Fade.Advance(unscaled);
         long t5 = Stopwatch.GetTimestamp();
 
-        if (Renderer is not null)
-        {
-            try
-            {
-                Renderer.Render(this);
-            }
-            catch (Exception e)
-            {
-                Log.Error(HookErrors.Format("renderer", e));
-            }
-        }
+        Draw();
         long t6 = Stopwatch.GetTimestamp();
 
         // After drawing, so every script and the camera have moved this frame.
+        Sounds.EffectsHushed = false;
         Sounds.Update();
         long tAudio = Stopwatch.GetTimestamp();
 
@@ -106,6 +97,54 @@ public sealed partial class World
         Timings.Audio = (tAudio - t6) * s_tickToMs;
         Timings.EndOfFrame = (t7 - tAudio) * s_tickToMs;
         Timings.Total = (t7 - t0) * s_tickToMs;
+    }
+
+    /// <summary>
+    /// Runs a frame in which game time stands still, for a host's pause: input is sampled and routed to
+    /// the UI, the world is drawn, the audio backend is fed (streams would otherwise repeat their last
+    /// buffer) with the sound effects hushed and pending destroys are done, but no starts, fixed steps, updates, routines or fades
+    /// run, and only the unscaled clock moves.
+    /// </summary>
+    public void StepPaused(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using WorldScope scope = Enter();
+        InFrame = true;
+        try
+        {
+            float unscaled = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, Clock.MaximumDeltaTime);
+            Clock.UnscaledDeltaTime = unscaled;
+            Clock.FrameDeltaTime = 0f;
+            Clock.UnscaledTimeDouble += unscaled;
+            Input.BeginFrame(unscaled);
+            Ui.Input.Process();
+            Draw();
+            // The game's sounds wait in silence while it stands still; music plays on under the menu.
+            Sounds.EffectsHushed = true;
+            Sounds.Update();
+            ProcessDestroys();
+            Clock.FrameCount++;
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void Draw()
+    {
+        if (Renderer is null)
+        {
+            return;
+        }
+        try
+        {
+            Renderer.Render(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error(HookErrors.Format("renderer", e));
+        }
     }
 
     private void RunFixedSteps(float scaledDelta)

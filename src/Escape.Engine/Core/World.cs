@@ -94,6 +94,9 @@ public sealed partial class World : IDisposable
 
     public FadeService Fade { get; }
 
+    /// <summary>The platform's settings panel, set by the host that has one; null where there is none.</summary>
+    public ISettingsPanel? SettingsPanel { get; set; }
+
     /// <summary>Opens http and https links in the platform's browser.</summary>
     public LinkService Links { get; }
 

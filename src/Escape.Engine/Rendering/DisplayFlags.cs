@@ -33,6 +33,12 @@ public sealed class DisplayFlags
     /// <summary>True while the host holds the pointer captured for mouse look; the host sets it each frame.</summary>
     public bool PointerCaptured { get; set; }
 
+    /// <summary>
+    /// True while the player plays with a gamepad (its input came after the last key or mouse input);
+    /// on-screen prompts then name the pad's buttons. The host sets it each frame.
+    /// </summary>
+    public bool GamepadInUse { get; set; }
+
     /// <summary>The flags a world owns; the same as <see cref="World.Display"/>.</summary>
     public static DisplayFlags For(World world) => world.Display;
 

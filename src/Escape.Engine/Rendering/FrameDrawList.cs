@@ -14,8 +14,12 @@ public sealed class FrameDrawList
     private readonly List<Vector3> _localLightPositions = new();
     private MeshDraw[] _opaque = new MeshDraw[64];
     private MeshDraw[] _transparent = new MeshDraw[16];
+    private MeshDraw[] _highlighted = new MeshDraw[16];
+    private readonly List<MeshRenderer> _highlightRenderers = new();
+    private GameObject? _highlightRenderersOf;
     private int _opaqueCount;
     private int _transparentCount;
+    private int _highlightedCount;
 
     /// <summary>The camera the frame is seen from; null draws no scene.</summary>
     public Camera? Camera { get; private set; }
@@ -38,6 +42,9 @@ public sealed class FrameDrawList
     /// <summary>Shapes with a colour alpha below 1, drawn after the opaque ones.</summary>
     public ReadOnlySpan<MeshDraw> Transparent => _transparent.AsSpan(0, _transparentCount);
 
+    /// <summary>The shapes of <see cref="RenderRegistry.Highlighted"/> and its children, to be marked over the scene.</summary>
+    public ReadOnlySpan<MeshDraw> Highlighted => _highlighted.AsSpan(0, _highlightedCount);
+
     /// <summary>The particle emitters to draw.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters { get; private set; } = [];
 
@@ -49,7 +56,33 @@ public sealed class FrameDrawList
         Settings = registry.Settings.Count > 0 ? registry.Settings[0] : null;
         CollectLights(registry.Lights);
         CollectShapes(registry.MeshRenderers);
+        CollectHighlight(registry.Highlighted);
         Emitters = registry.ParticleEmitters;
+    }
+
+    private void CollectHighlight(GameObject? target)
+    {
+        _highlightedCount = 0;
+        if (!GameObject.Exists(target))
+        {
+            _highlightRenderersOf = null;
+            return;
+        }
+        // Its shapes are looked up when the mark moves to another object, not every frame.
+        if (!ReferenceEquals(target, _highlightRenderersOf))
+        {
+            _highlightRenderers.Clear();
+            target!.GetComponentsInChildren(_highlightRenderers);
+            _highlightRenderersOf = target;
+        }
+        for (int i = 0; i < _highlightRenderers.Count; i++)
+        {
+            MeshRenderer renderer = _highlightRenderers[i];
+            if (renderer.IsAlive && renderer.Enabled && renderer.GameObject.ActiveInHierarchy && renderer.color.A > 0f)
+            {
+                Append(ref _highlighted, ref _highlightedCount, new MeshDraw(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission, renderer.material, CastShadows: false));
+            }
+        }
     }
 
     private void CollectLights(IReadOnlyList<Light> lights)
@@ -84,7 +117,7 @@ public sealed class FrameDrawList
         {
             MeshRenderer renderer = renderers[i];
             // Kept by the transform until it or a parent moves; a still scene costs a read per shape.
-            MeshDraw draw = new(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission, renderer.material, renderer.IsHighlighted, renderer.castShadows);
+            MeshDraw draw = new(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission, renderer.material, renderer.castShadows);
             if (renderer.color.A < 1f)
             {
                 Append(ref _transparent, ref _transparentCount, draw);

@@ -4,7 +4,6 @@ namespace Escape.Engine;
 
 /// <summary>
 /// One shape to draw this frame: its object's world matrix (scale, rotation, translation), surface, the
-/// name of its surface material (null for a plain colour), whether it is the highlighted target, and
-/// whether it casts shadows.
+/// name of its surface material (null for a plain colour) and whether it casts shadows.
 /// </summary>
-public readonly record struct MeshDraw(Matrix4x4 ObjectMatrix, PrimitiveMesh Mesh, Color Color, Color Emission, string? Material = null, bool Highlighted = false, bool CastShadows = true);
+public readonly record struct MeshDraw(Matrix4x4 ObjectMatrix, PrimitiveMesh Mesh, Color Color, Color Emission, string? Material = null, bool CastShadows = true);

@@ -17,7 +17,4 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The surface material's name in the content's material table (concrete, wood...); null draws the plain colour.</summary>
     public string? material;
-
-    /// <summary>Whether the renderer draws this shape as the highlighted target; set through <see cref="RenderRegistry.SetHighlighted"/>.</summary>
-    public bool IsHighlighted { get; internal set; }
 }

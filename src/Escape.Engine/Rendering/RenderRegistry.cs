@@ -12,7 +12,6 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<RenderSettings> _settings = new();
-    private readonly List<MeshRenderer> _highlighted = new();
 
     /// <summary>The enabled mesh renderers.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
@@ -29,34 +28,8 @@ public sealed class RenderRegistry
     /// <summary>The enabled render settings; the first is the scene's.</summary>
     public IReadOnlyList<RenderSettings> Settings => _settings;
 
-    /// <summary>The object drawn highlighted (the target under the crosshair), or null.</summary>
-    public GameObject? Highlighted { get; private set; }
-
-    /// <summary>
-    /// Marks the shapes of <paramref name="target"/> and its children as highlighted, and unmarks those of
-    /// the object marked before; null marks none. Setting the same object again costs nothing.
-    /// </summary>
-    public void SetHighlighted(GameObject? target)
-    {
-        if (ReferenceEquals(target, Highlighted) && (target is null || !target.IsDestroyed))
-        {
-            return;
-        }
-        foreach (MeshRenderer renderer in _highlighted)
-        {
-            renderer.IsHighlighted = false;
-        }
-        _highlighted.Clear();
-        Highlighted = target is { IsDestroyed: false } ? target : null;
-        if (Highlighted is not null)
-        {
-            Highlighted.GetComponentsInChildren(_highlighted, includeInactive: true);
-            foreach (MeshRenderer renderer in _highlighted)
-            {
-                renderer.IsHighlighted = true;
-            }
-        }
-    }
+    /// <summary>The object the player's aim is on, which the renderer marks with its shapes; null marks nothing.</summary>
+    public GameObject? Highlighted { get; set; }
 
     /// <summary>Called as a component's enable hook is about to run.</summary>
     internal void OnEnabled(Component c)

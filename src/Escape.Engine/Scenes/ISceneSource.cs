@@ -14,4 +14,7 @@ public interface ISceneSource
 
     /// <summary>The layer names the data uses; a world with this source and no table of its own takes these.</summary>
     LayerTable Layers => LayerTable.BuiltIn;
+
+    /// <summary>The ambience and music each scene plays; none by default.</summary>
+    SceneSoundtrack Soundtrack => SceneSoundtrack.Empty;
 }

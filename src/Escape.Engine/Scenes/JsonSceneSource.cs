@@ -27,7 +27,7 @@ public sealed class JsonSceneSource : ISceneSource
     private int _depth;
 
     /// <summary>
-    /// Reads the build list and the layer table of a content folder; component types are looked up in
+    /// Reads the build list, the layer table and the soundtrack of a content folder; component types are looked up in
     /// the engine and these assemblies, sounds named in the data in <paramref name="clips"/>.
     /// </summary>
     public JsonSceneSource(string contentRoot, IEnumerable<Assembly> componentAssemblies, ClipLibrary? clips = null)
@@ -43,6 +43,7 @@ public sealed class JsonSceneSource : ISceneSource
         _buildList = ReadBuildList();
         Layers = LayerTable.LoadFolder(ContentRoot);
         Clips = clips ?? new ClipLibrary();
+        Soundtrack = SceneSoundtrack.LoadFolder(ContentRoot, Clips);
     }
 
     /// <summary>The content folder, as a full path.</summary>
@@ -53,6 +54,9 @@ public sealed class JsonSceneSource : ISceneSource
 
     /// <summary>The clips that scene data may name.</summary>
     public ClipLibrary Clips { get; }
+
+    /// <summary>The ambience and music of each scene, from soundtrack.json (none when the folder has none).</summary>
+    public SceneSoundtrack Soundtrack { get; }
 
     /// <summary>Scene names in build order, from build.json.</summary>
     public IReadOnlyList<string> BuildList => _buildList;

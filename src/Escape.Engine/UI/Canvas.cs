@@ -23,10 +23,24 @@ public sealed class Canvas : Component
     /// <summary>0 scales with the screen's width, 1 with its height; see the remarks for values between.</summary>
     public float matchWidthOrHeight = 1f;
 
+    /// <summary>
+    /// True scales by the smaller of the width and height ratios instead, so the whole reference area
+    /// stays on any screen (a dialog that must fit a 4:3 window as well as a wide one).
+    /// </summary>
+    public bool fitWithin;
+
     internal int _enableOrder;
 
     /// <summary>Screen pixels per reference pixel for the world's current screen.</summary>
-    public float ScaleFactor => ComputeScale(World.Screen.Width, World.Screen.Height, referenceResolution, matchWidthOrHeight);
+    public float ScaleFactor => fitWithin
+        ? ComputeFitScale(World.Screen.Width, World.Screen.Height, referenceResolution)
+        : ComputeScale(World.Screen.Width, World.Screen.Height, referenceResolution, matchWidthOrHeight);
+
+    /// <summary>The scale of <see cref="fitWithin"/>: the smaller of the two ratios.</summary>
+    public static float ComputeFitScale(float screenWidth, float screenHeight, Vector2 referenceResolution) =>
+        referenceResolution.X <= 0f || referenceResolution.Y <= 0f || screenWidth <= 0f || screenHeight <= 0f
+            ? 1f
+            : MathF.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
 
     /// <summary>The scale rule of the remarks, for any screen size.</summary>
     public static float ComputeScale(float screenWidth, float screenHeight, Vector2 referenceResolution, float matchWidthOrHeight)

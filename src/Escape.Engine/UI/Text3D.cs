@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Escape.Engine;
 
-/// <summary>Text at its object's world position, always facing the camera and drawn over the scene.</summary>
+/// <summary>
+/// Text standing in the scene at its object's position, centred there: turned to the camera or laid in
+/// the object's plane (<see cref="facing"/>), hidden by what stands in front of it, in lines broken at
+/// '\n' and at <see cref="width"/>.
+/// </summary>
 public sealed class Text3D : Component
 {
     /// <summary>The text shown; encoded for drawing only when it changes.</summary>
@@ -14,10 +18,35 @@ public sealed class Text3D : Component
     /// <summary>Text colour.</summary>
     public Color color = Color.White;
 
+    /// <summary>Turned to the camera, or in the object's plane like a sign's lettering.</summary>
+    public Text3DFacing facing = Text3DFacing.Camera;
+
+    /// <summary>The widest a line grows in world units before it breaks between words; 0 breaks only at '\n'.</summary>
+    public float width;
+
     private Utf8Text _utf8 = new();
+    private List<TextLine> _lines = new();
+    private string? _linesText;
+    private float _linesWidth = float.NaN;
+    private float _linesSize = float.NaN;
+    private ITextMeasure? _linesMeasure;
 
     /// <summary><see cref="text"/> as zero-terminated UTF-8.</summary>
     public ReadOnlySpan<byte> Utf8 => _utf8.Encode(text);
+
+    /// <summary>The lines of <see cref="text"/> in world units, kept until the text, size, width or measure changes.</summary>
+    public ReadOnlySpan<TextLine> GetLines(ITextMeasure measure)
+    {
+        if (!ReferenceEquals(_linesText, text) || _linesWidth != width || _linesSize != size || !ReferenceEquals(_linesMeasure, measure))
+        {
+            TextWrap.Wrap(text, width, size, measure, _lines);
+            _linesText = text;
+            _linesWidth = width;
+            _linesSize = size;
+            _linesMeasure = measure;
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
+    }
 
     /// <summary>
     /// Where the text's centre lands on screen (pixels, origin bottom left) and its line height in
@@ -42,5 +71,10 @@ public sealed class Text3D : Component
 
     protected internal override void OnDisable() => World.Ui.RemoveText3D(this);
 
-    protected internal override void OnCloned() => _utf8 = new Utf8Text();
+    protected internal override void OnCloned()
+    {
+        _utf8 = new Utf8Text();
+        _lines = new List<TextLine>();
+        _linesText = null;
+    }
 }

@@ -18,6 +18,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Text3D> _texts3D = new();
     private readonly List<UiDrawItem> _drawList = new();
+    private readonly List<UiKeepClear> _keepClear = new();
     private int _enableCounter;
     private bool _canvasOrderDirty;
 
@@ -49,6 +50,15 @@ public sealed class UiSystem
             return CollectionsMarshal.AsSpan(_canvases);
         }
     }
+
+    /// <summary>
+    /// How wide text is in the font the host draws with: wrapping and text-fitted boxes measure with it.
+    /// The desktop sets its font's; without a host that draws text it is <see cref="EstimatedTextMeasure"/>.
+    /// </summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Shared;
+
+    /// <summary>Enabled rectangles that boxes laid out over the view (subtitles) stay off: buttons, the stick.</summary>
+    public ReadOnlySpan<UiKeepClear> KeepClear => CollectionsMarshal.AsSpan(_keepClear);
 
     /// <summary>Enabled 3D texts, in the order they were enabled.</summary>
     public ReadOnlySpan<Text3D> Texts3D => CollectionsMarshal.AsSpan(_texts3D);
@@ -97,6 +107,10 @@ public sealed class UiSystem
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
     internal void AddText3D(Text3D text) => _texts3D.Add(text);
+
+    internal void AddKeepClear(UiKeepClear area) => _keepClear.Add(area);
+
+    internal void RemoveKeepClear(UiKeepClear area) => _keepClear.Remove(area);
 
     internal void RemoveText3D(Text3D text) => _texts3D.Remove(text);
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Escape.Engine;
 
-/// <summary>A line (or lines, split by '\n') of text drawn inside its rectangle, scaled with the canvas.</summary>
+/// <summary>Text drawn inside its rectangle, scaled with the canvas: in lines split at '\n' and, with <see cref="wrap"/>, at the rectangle's width.</summary>
 public sealed class UiText : UiGraphic
 {
     /// <summary>The text shown; set it as often as needed, it is encoded for drawing only when it changes.</summary>
@@ -14,7 +14,21 @@ public sealed class UiText : UiGraphic
     /// <summary>Where the text sits in the rectangle.</summary>
     public UiTextAlignment alignment = UiTextAlignment.MiddleCenter;
 
+    /// <summary>Whether a line wider than the rectangle breaks between words (or inside a word too long for a line); '\n' always breaks.</summary>
+    public bool wrap = true;
+
+    /// <summary>Drawn in the typeface's bold weight: titles, subtitles over the view.</summary>
+    public bool bold;
+
     private Utf8Text _utf8 = new();
+    private List<TextLine> _lines = new();
+    private string? _linesText;
+    private float _linesWidth = float.NaN;
+    private float _linesSize = float.NaN;
+    private bool _linesWrap;
+    private bool _linesBold;
+    private ITextMeasure? _linesMeasure;
+    private float _linesWidest;
 
     /// <summary>Text does not catch the pointer unless asked, so labels over the view never block clicks.</summary>
     public UiText() => raycastTarget = false;
@@ -27,6 +41,29 @@ public sealed class UiText : UiGraphic
 
     /// <summary>The encoder behind <see cref="Utf8"/>.</summary>
     public Utf8Text Utf8Cache => _utf8;
+
+    /// <summary>
+    /// The lines of <see cref="text"/> at <paramref name="fontSize"/> pixels within <paramref name="width"/>
+    /// pixels (one per '\n' when <see cref="wrap"/> is off). Kept until the text, width, size or measure
+    /// changes, so asking every frame costs a comparison.
+    /// </summary>
+    public ReadOnlySpan<TextLine> GetLines(ITextMeasure measure, float width, float fontSize)
+    {
+        if (!ReferenceEquals(_linesText, text) || _linesWidth != width || _linesSize != fontSize || _linesWrap != wrap || _linesBold != bold || !ReferenceEquals(_linesMeasure, measure))
+        {
+            _linesWidest = TextWrap.Wrap(text, wrap ? width : float.PositiveInfinity, fontSize, measure, _lines, bold);
+            _linesBold = bold;
+            _linesText = text;
+            _linesWidth = width;
+            _linesSize = fontSize;
+            _linesWrap = wrap;
+            _linesMeasure = measure;
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
+    }
+
+    /// <summary>The size in pixels of the lines <see cref="GetLines"/> gave last: the widest line by their block's height.</summary>
+    public Vector2 LinesSize(ITextMeasure measure) => new(_linesWidest, TextWrap.BlockHeight(_lines.Count, _linesSize, measure));
 
     /// <summary>The lower-left corner of a box of <paramref name="size"/> placed in <paramref name="rect"/> by an alignment.</summary>
     public static Vector2 Align(Rect rect, Vector2 size, UiTextAlignment alignment)
@@ -48,5 +85,10 @@ public sealed class UiText : UiGraphic
         return new Vector2(x, y);
     }
 
-    protected internal override void OnCloned() => _utf8 = new Utf8Text();
+    protected internal override void OnCloned()
+    {
+        _utf8 = new Utf8Text();
+        _lines = new List<TextLine>();
+        _linesText = null;
+    }
 }

@@ -8,7 +8,7 @@ namespace Escape.Game;
 /// few milliseconds so they never click; loops are rendered as one period of an endless signal (what
 /// runs past the end continues at the start), so they repeat without a seam.
 /// </summary>
-public static class ClipSynth
+public static partial class ClipSynth
 {
     /// <summary>Sample rate of every synthesised clip.</summary>
     public const int SampleRate = 44100;

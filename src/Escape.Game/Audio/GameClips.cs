@@ -25,6 +25,13 @@ public static class GameClips
     public const string ClockTick = "ClockTick";
     public const string ChaseMusic = "ChaseMusic";
     public const string Blow = "Blow";
+    public const string EnemyPresence = "EnemyPresence";
+    public const string MenuAmbience = "MenuAmbience";
+    public const string OfficeAmbience = "OfficeAmbience";
+    public const string CampAmbience = "CampAmbience";
+    public const string BaseAmbience = "BaseAmbience";
+    public const string MenuMusic = "MenuMusic";
+    public const string EndingMusic = "EndingMusic";
 
     private static readonly string[] s_footsteps = [Footstep1, Footstep2, Footstep3, Footstep4];
 
@@ -48,5 +55,12 @@ public static class GameClips
         .Add(Gunshot, ClipSynth.Gunshot)
         .Add(ClockTick, ClipSynth.ClockTick)
         .Add(ChaseMusic, ClipSynth.ChaseMusic)
-        .Add(Blow, ClipSynth.Blow);
+        .Add(Blow, ClipSynth.Blow)
+        .Add(EnemyPresence, ClipSynth.EnemyPresence)
+        .Add(MenuAmbience, ClipSynth.MenuAmbience)
+        .Add(OfficeAmbience, ClipSynth.OfficeAmbience)
+        .Add(CampAmbience, ClipSynth.CampAmbience)
+        .Add(BaseAmbience, ClipSynth.BaseAmbience)
+        .Add(MenuMusic, ClipSynth.MenuMusic)
+        .Add(EndingMusic, ClipSynth.EndingMusic);
 }

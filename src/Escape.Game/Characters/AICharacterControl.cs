@@ -58,6 +58,12 @@ public sealed class AICharacterControl : Component
     public Audio? ChaseAudio;
     [SceneField] public float minVolume = 0.3f;
     [SceneField] public float maxVolume = 0.5f;
+
+    /// <summary>Its steps are at full level up to this distance…</summary>
+    [SceneField] public float footstepMinDistance = 3f;
+
+    /// <summary>…and carry this far, past the reach of its sight, so it is heard coming before it is seen.</summary>
+    [SceneField] public float footstepMaxDistance = 40f;
     public bool TickerStop;
     public RoutineHandle? followticker;
     public int groundMask;
@@ -75,6 +81,10 @@ public sealed class AICharacterControl : Component
     private readonly WaitForSeconds _coolDownWait = new(ChaseCoolDown);
     private readonly WaitForSeconds _musicStopWait = new(MusicStopDelay);
     private readonly WaitForSeconds _blowWait = new(BlowToFade);
+    // Made on first use by this enemy: a copy of an enemy gets its own (a copied field would still name the original).
+    private ChaseTimer? _chaseTimer;
+    private readonly MusicCheck?[] _musicChecks = new MusicCheck?[2];
+    private readonly RoutineHandle[] _musicCheckRuns = new RoutineHandle[2];
 
     /// <summary>Where the enemy was last sent by a noise, or null before anything sent it anywhere.</summary>
     public Vector3? Destination { get; private set; }
@@ -143,7 +153,11 @@ public sealed class AICharacterControl : Component
             agent.SetDestination(goal);
             if (!TickerStop)
             {
-                followticker = StartRoutine(FollowForSeconds());
+                if (_chaseTimer?.Enemy != this)
+                {
+                    _chaseTimer = new ChaseTimer(this);
+                }
+                followticker = StartRoutine(_chaseTimer.Restart());
                 agent.speed = ChaseSpeed;
             }
         }
@@ -227,7 +241,7 @@ public sealed class AICharacterControl : Component
         {
             return;
         }
-        Sound.PlaySound(clip, Rng.Range(minVolume, maxVolume), false, Transform.Position);
+        Sound.PlaySound(clip, Rng.Range(minVolume, maxVolume), false, Transform.Position, footstepMinDistance, footstepMaxDistance);
     }
 
     /// <summary>Adds where the enemy stands now to the front of its history.</summary>
@@ -256,7 +270,7 @@ public sealed class AICharacterControl : Component
     public void StartRewind()
     {
         StopTick();
-        StartRoutine(StopMusicDelay());
+        StartMusicCheck();
         PlayTick();
         if (followticker is { } ticker)
         {
@@ -355,21 +369,110 @@ public sealed class AICharacterControl : Component
         destPoint = (destPoint + 1) % points.Length;
     }
 
-    private IEnumerator FollowForSeconds()
+    // What FollowForSeconds does: the music, the chase for WaitForDuration, the way back to the loop, the cool-down.
+    // Written out as a routine object made once, so that taking up a chase allocates nothing.
+    private sealed class ChaseTimer(AICharacterControl enemy) : IEnumerator
     {
-        PlayMusic();
-        TickerStop = true;
-        _chaseWait ??= new WaitForSeconds(WaitForDuration);
-        yield return _chaseWait;
-        Follows = false;
-        if (agent is not null)
+        private int _step;
+
+        public AICharacterControl Enemy => enemy;
+
+        public object? Current { get; private set; }
+
+        public ChaseTimer Restart()
         {
-            agent.isStopped = false;
-            GotoNextPoint();
+            _step = 0;
+            Current = null;
+            return this;
         }
-        StartRoutine(StopMusicDelay());
-        yield return _coolDownWait;
-        TickerStop = false;
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    enemy.PlayMusic();
+                    enemy.TickerStop = true;
+                    enemy._chaseWait ??= new WaitForSeconds(enemy.WaitForDuration);
+                    Current = enemy._chaseWait;
+                    return true;
+                case 1:
+                    enemy.Follows = false;
+                    if (enemy.agent is not null)
+                    {
+                        enemy.agent.isStopped = false;
+                        enemy.GotoNextPoint();
+                    }
+                    enemy.StartMusicCheck();
+                    Current = enemy._coolDownWait;
+                    return true;
+                case 2:
+                    enemy.TickerStop = false;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
+
+    // What StopMusicDelay does: half a second later, the music stops unless a chase has begun again.
+    private sealed class MusicCheck(AICharacterControl enemy) : IEnumerator
+    {
+        private int _step;
+
+        public AICharacterControl Enemy => enemy;
+
+        public object? Current { get; private set; }
+
+        public MusicCheck Restart()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = enemy._musicStopWait;
+                    return true;
+                case 1:
+                    if (enemy.IsMusicPlaying && !enemy.Follows)
+                    {
+                        enemy.StopChaseMusic();
+                    }
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
+
+    /// <summary>Starts a music check on a check object no running routine holds; two at once are the most play makes.</summary>
+    private void StartMusicCheck()
+    {
+        for (int i = 0; i < _musicChecks.Length; i++)
+        {
+            if (_musicChecks[i]?.Enemy != this)
+            {
+                _musicChecks[i] = new MusicCheck(this);
+                _musicCheckRuns[i] = default;
+            }
+            if (!_musicCheckRuns[i].IsRunning)
+            {
+                _musicCheckRuns[i] = StartRoutine(_musicChecks[i]!.Restart());
+                return;
+            }
+        }
+        StartRoutine(new MusicCheck(this).Restart());
     }
 
     private void PlayMusic()
@@ -381,15 +484,6 @@ public sealed class AICharacterControl : Component
         int id = Sound.PlayMusic(ChasingAudioclip, 1f, true, false);
         ChaseAudio = Sound.GetAudio(id);
         IsMusicPlaying = true;
-    }
-
-    private IEnumerator StopMusicDelay()
-    {
-        yield return _musicStopWait;
-        if (IsMusicPlaying && !Follows)
-        {
-            StopChaseMusic();
-        }
     }
 
     private void StopChaseMusic()

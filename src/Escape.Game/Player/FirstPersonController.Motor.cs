@@ -55,6 +55,10 @@ public sealed partial class FirstPersonController : Component
     internal readonly float minimumY = -90f;
     internal readonly float maximumY = 90f;
 
+    // The player's settings (see ApplySettings) scale or switch off what the scene gives.
+    internal bool m_InvertY;
+    private SettingsBase? m_SettingsBase;
+
     /// <summary>Every layer but "Player" and "Ignore Raycast": what the interaction ray sees.</summary>
     internal int PlayerMask;
 
@@ -65,6 +69,7 @@ public sealed partial class FirstPersonController : Component
         m_Camera = Camera.Main!;
         m_OriginalCameraPosition = m_Camera.Transform.LocalPosition;
         m_HeadBob.Setup(m_Camera, m_StepInterval);
+        ApplySettings(GameSettings.Load(World.Saves));
         m_StepCycle = 0f;
         m_NextStep = 0f;
         PlayerMask = ~(Layers.MaskOf(GameLayers.Of(GameLayers.Player)) | Layers.MaskOf(Layers.IgnoreRaycast));
@@ -256,7 +261,38 @@ public sealed partial class FirstPersonController : Component
 
     /// <summary>Mouse look.</summary>
     internal void RotatewithMouse() =>
-        PlayerRotation(Input.GetAxis("Mouse X") * mouseXSensitivity, Input.GetAxis("Mouse Y") * mouseYSensitivity);
+        PlayerRotation(Input.GetAxis("Mouse X") * mouseXSensitivity, Input.GetAxis("Mouse Y") * mouseYSensitivity * (m_InvertY ? -1f : 1f));
+
+    /// <summary>
+    /// Takes the player's settings: mouse sensitivity (a factor on the scene's), invert Y, the camera's
+    /// field of view, head bob (off puts the camera back and keeps it still) and the subtitles' size and background.
+    /// </summary>
+    public void ApplySettings(GameSettings settings)
+    {
+        SettingsBase design = m_SettingsBase ??= new SettingsBase(mouseXSensitivity, mouseYSensitivity, m_UseHeadBob,
+            SubText?.fontSize ?? 0f, SubPanel?.GetComponent<UiImage>()?.color.A ?? 0f);
+        mouseXSensitivity = design.MouseX * settings.MouseSensitivity;
+        mouseYSensitivity = design.MouseY * settings.MouseSensitivity;
+        m_InvertY = settings.InvertY;
+        m_UseHeadBob = design.HeadBob && settings.HeadBob;
+        if (m_Camera is { } camera)
+        {
+            camera.fieldOfView = settings.FieldOfView;
+            if (!m_UseHeadBob)
+            {
+                camera.Transform.LocalPosition = m_OriginalCameraPosition;
+            }
+        }
+        if (SubText is { } subtitle)
+        {
+            subtitle.fontSize = design.SubtitleFontSize * settings.SubtitleSize;
+        }
+        if (SubPanel?.GetComponent<UiImage>() is { } panel)
+        {
+            Color c = panel.color;
+            panel.color = new Color(c.R, c.G, c.B, settings.SubtitleBackground ? design.SubtitleBackgroundAlpha : 0f);
+        }
+    }
 
     /// <summary>Turns the body by <paramref name="horizontal"/> degrees and pitches the camera by <paramref name="vertical"/>, within ±90.</summary>
     internal void PlayerRotation(float horizontal, float vertical)
@@ -288,6 +324,8 @@ public sealed partial class FirstPersonController : Component
     protected override void OnDisable() => UnsubscribeFromEnemyHits();
 
     protected override void OnDestroy() => ReleaseAdvertising();
+
+    private sealed record SettingsBase(float MouseX, float MouseY, bool HeadBob, float SubtitleFontSize, float SubtitleBackgroundAlpha);
 
     private static Vector3 Normalised(Vector3 v)
     {

@@ -8,13 +8,14 @@ public sealed class Prefs : Component
     /// <summary>The subject shared with the store link.</summary>
     public const string ShareSubject = "Take a look at this Scary scifi game";
 
-    /// <summary>Deletes the three location files and the inventory, keeps "settings", and fades to the opening.</summary>
+    /// <summary>Deletes the three location files and the inventory, keeps "settings", marks the controls card due if it was never seen, and fades to the opening.</summary>
     public void NewGame()
     {
         SaveGame.DeleteFile("Heist");
         SaveGame.DeleteFile("Inventory");
         SaveGame.DeleteFile("Camp");
         SaveGame.DeleteFile("Military");
+        FirstStartCard.MarkDue(World.Preferences);
         Transition.Fade(SceneNames.Opening, Color.Black, 4f);
     }
 

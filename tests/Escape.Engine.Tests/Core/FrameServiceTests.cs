@@ -26,6 +26,54 @@ public sealed class FrameServiceTests
     }
 
     [Fact]
+    public void APausedFrameDrawsAndFeedsTheAudioButRunsNoScriptAndMovesNoGameTime()
+    {
+        List<string> journal = new();
+        using TestHost host = new(audio: new JournalOutput(journal));
+        host.World.Renderer = new JournalRenderer(journal);
+        Recorder r = host.Create<Recorder>("A");
+        r.Journal = journal;
+        r.EndOfFrameRoutine = true;
+        host.Step(2, 0.01f);
+        journal.Clear();
+        float time = host.World.Clock.Time;
+        float unscaled = host.World.Clock.UnscaledTime;
+
+        host.World.StepPaused(0.1f);
+        host.World.StepPaused(0.1f);
+
+        // The audio backend is fed, or streamed music would repeat its last buffer while paused.
+        Assert.Equal(["draw", "audio", "draw", "audio"], journal);
+        Assert.Equal(time, host.World.Clock.Time);
+        Assert.Equal(unscaled + 0.2f, host.World.Clock.UnscaledTime, 4);
+        Assert.Equal(0f, host.World.Clock.DeltaTime);
+    }
+
+    [Fact]
+    public void APausedFrameHushesTheSoundEffectsButNotTheMusicAndTheNextFrameBringsThemBack()
+    {
+        SilentAudioOutput output = new();
+        using TestHost host = new(audio: output);
+        int step = 0, music = 0;
+        host.Run(() =>
+        {
+            step = host.World.Sounds.PlaySound(TestClips.Tone("Steps", 200f, 5f), 0.8f, loop: true);
+            music = host.World.Sounds.PlayMusic(TestClips.Tone("Theme", 300f, 5f), 0.6f);
+        });
+        host.Step();
+        int stepVoice = output.Voices[0].Id, musicVoice = output.Voices[1].Id;
+        float Level(int voice) => output.Voice(voice)!.Value.Volume;
+        float stepLevel = Level(stepVoice), musicLevel = Level(musicVoice);
+
+        host.World.StepPaused(0.1f);
+        Assert.Equal((0f, musicLevel), (Level(stepVoice), Level(musicVoice)));
+
+        host.Step();
+        Assert.Equal((stepLevel, musicLevel), (Level(stepVoice), Level(musicVoice)));
+        Assert.True(stepLevel > 0f && step != 0 && music != 0);
+    }
+
+    [Fact]
     public void SoundsGoToTheOutputTheWorldWasGivenAndEachWorldHasItsOwn()
     {
         SilentAudioOutput output = new();

@@ -104,58 +104,17 @@ public sealed class RenderRegistryTests
     }
 
     [Fact]
-    public void TheHighlightedObjectsShapesAndOnlyTheirsAreDrawnHighlightedUntilAnotherOrNoneIs()
+    public void TheFrameListCarriesEachShapesMaterialAndWhetherItCastsAShadow()
     {
         using TestHost host = new();
-        GameObject crate = host.Create("Crate");
-        crate.AddComponent<MeshRenderer>().material = "wood";
-        GameObject lid = host.Create("Lid");
-        lid.Transform.SetParent(crate.Transform);
-        MeshRenderer lidShape = lid.AddComponent<MeshRenderer>();
-        lidShape.castShadows = false;
-        GameObject door = host.Create("Door");
-        door.AddComponent<MeshRenderer>();
-        RenderRegistry registry = host.World.Rendering;
+        host.Create<MeshRenderer>("Crate").material = "wood";
+        host.Create<MeshRenderer>("Bulb").castShadows = false;
+        host.Create<MeshRenderer>("Wall");
         FrameDrawList list = new();
-        string[] Highlighted()
-        {
-            list.Collect(host.World);
-            return registry.MeshRenderers.Zip(list.Opaque.ToArray()).Where(p => p.Second.Highlighted).Select(p => p.First.GameObject.Name).Order().ToArray();
-        }
-
-        Assert.Empty(Highlighted());
-        registry.SetHighlighted(crate);
-        Assert.Equal(["Crate", "Lid"], Highlighted());
-        Assert.Same(crate, registry.Highlighted);
-        registry.SetHighlighted(door);
-        Assert.Equal(["Door"], Highlighted());
-        registry.SetHighlighted(null);
-        Assert.Empty(Highlighted());
-        Assert.Null(registry.Highlighted);
-
-        // The draw carries the shape's material and whether it casts a shadow.
         list.Collect(host.World);
         MeshDraw[] draws = list.Opaque.ToArray();
         Assert.Equal(["wood", null, null], draws.Select(d => d.Material));
         Assert.Equal([true, false, true], draws.Select(d => d.CastShadows));
-    }
-
-    [Fact]
-    public void ADestroyedHighlightedObjectIsDroppedAndCanBeReplaced()
-    {
-        using TestHost host = new();
-        GameObject key = host.Create("Key");
-        key.AddComponent<MeshRenderer>();
-        GameObject other = host.Create("Other");
-        MeshRenderer otherShape = other.AddComponent<MeshRenderer>();
-        RenderRegistry registry = host.World.Rendering;
-        registry.SetHighlighted(key);
-        host.Run(() => Component.Destroy(key));
-        host.Step();
-        registry.SetHighlighted(key);
-        Assert.Null(registry.Highlighted);
-        registry.SetHighlighted(other);
-        Assert.True(otherShape.IsHighlighted);
     }
 
     private static IEnumerable<Component> ListOf(RenderRegistry registry, string kind) => kind switch

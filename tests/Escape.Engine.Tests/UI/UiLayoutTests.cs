@@ -57,6 +57,20 @@ public sealed class UiLayoutTests
         Assert.Equal(expected, scale, Tolerance);
     }
 
+    [Theory]
+    [InlineData(1280f, 720f, 2f / 3f)]
+    [InlineData(800f, 600f, 800f / 1920f)]
+    [InlineData(2560f, 1080f, 1f)]
+    public void AFittingCanvasKeepsTheWholeReferenceAreaOnScreen(float width, float height, float expected)
+    {
+        using TestHost host = new();
+        host.World.Screen.Resize((int)width, (int)height);
+        Canvas canvas = host.Create<Canvas>("Dialog");
+        canvas.fitWithin = true;
+        Assert.Equal(expected, canvas.ScaleFactor, Tolerance);
+        Assert.True(1920f * canvas.ScaleFactor <= width + 0.01f && 1080f * canvas.ScaleFactor <= height + 0.01f);
+    }
+
     [Fact]
     public void RectangleFollowsChangesToItselfItsParentAndTheScreenWithinOneFrame()
     {

@@ -17,7 +17,8 @@ public sealed class ClipSynthTests
         string[] expected =
         [
             "Footstep1", "Footstep2", "Footstep3", "Footstep4", "Land", "DoorOpen", "DoorClose", "Pickup",
-            "Drop", "Search", "Spark", "Alarm", "Gunshot", "ClockTick", "ChaseMusic", "Blow",
+            "Drop", "Search", "Spark", "Alarm", "Gunshot", "ClockTick", "ChaseMusic", "Blow", "EnemyPresence",
+            "MenuAmbience", "OfficeAmbience", "CampAmbience", "BaseAmbience", "MenuMusic", "EndingMusic",
         ];
         Assert.Equal(expected.Order(), GameClips.Library.Names.Order());
         foreach (string name in expected)
@@ -52,7 +53,8 @@ public sealed class ClipSynthTests
         }
         double rms = Math.Sqrt(sum / s.Length);
         Assert.True(rms > 0.02, $"{name} is nearly silent (RMS {rms:F4}).");
-        Assert.InRange(peak, 0.3f, 1f);
+        // Steady ambiences have no peaks to speak of; everything else reaches well up the range.
+        Assert.InRange(peak, name.EndsWith("Ambience", StringComparison.Ordinal) ? 0.15f : 0.3f, 1f);
     }
 
     [Theory]
@@ -72,6 +74,13 @@ public sealed class ClipSynthTests
     [InlineData("ClockTick", 0.09f)]
     [InlineData("ChaseMusic", 6.4f)]
     [InlineData("Blow", 0.55f)]
+    [InlineData("EnemyPresence", 4f)]
+    [InlineData("MenuAmbience", 8f)]
+    [InlineData("OfficeAmbience", 8f)]
+    [InlineData("CampAmbience", 8f)]
+    [InlineData("BaseAmbience", 8f)]
+    [InlineData("MenuMusic", 16f)]
+    [InlineData("EndingMusic", 16f)]
     public void ClipsHaveTheirLength(string name, float seconds)
     {
         AudioClip clip = GameClips.Library.Get(name);
@@ -149,7 +158,8 @@ public sealed class ClipSynthTests
         Assert.All(seen, c => Assert.Same(seen[0], c));
     }
 
-    private static bool IsLoop(string name) => name is GameClips.Search or GameClips.Alarm or GameClips.ChaseMusic;
+    private static bool IsLoop(string name) => name is GameClips.Search or GameClips.Alarm or GameClips.ChaseMusic or GameClips.EnemyPresence
+        or GameClips.MenuAmbience or GameClips.OfficeAmbience or GameClips.CampAmbience or GameClips.BaseAmbience or GameClips.MenuMusic or GameClips.EndingMusic;
 
     private static AudioClip Synthesise(string name) => name switch
     {
@@ -169,6 +179,13 @@ public sealed class ClipSynthTests
         "ClockTick" => ClipSynth.ClockTick(),
         "ChaseMusic" => ClipSynth.ChaseMusic(),
         "Blow" => ClipSynth.Blow(),
+        "EnemyPresence" => ClipSynth.EnemyPresence(),
+        "MenuAmbience" => ClipSynth.MenuAmbience(),
+        "OfficeAmbience" => ClipSynth.OfficeAmbience(),
+        "CampAmbience" => ClipSynth.CampAmbience(),
+        "BaseAmbience" => ClipSynth.BaseAmbience(),
+        "MenuMusic" => ClipSynth.MenuMusic(),
+        "EndingMusic" => ClipSynth.EndingMusic(),
         _ => throw new ArgumentException($"No synthesiser for {name}."),
     };
 

@@ -117,6 +117,34 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void AnEnemyCopiedAfterAChaseTimesItsOwnChases()
+    {
+        using EnemyRig rig = new(chaseSeconds: 1f, proximityVolume: false);
+        rig.PlaceTargetAt(0f, 20f);
+        rig.Steps(3);
+        rig.PlaceTargetOutOfSight();
+        // The chase and its cool-down are over.
+        rig.Seconds(3.5f);
+        Assert.False(rig.Enemy.TickerStop);
+
+        // A copy turned round, and the target behind the first enemy: only the copy sees it.
+        AICharacterControl copy = rig.Host.Run(() => Component.Instantiate(rig.Body, rig.Body.Transform.Position,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)).GetComponent<AICharacterControl>()!);
+        rig.PlaceTargetAt(180f, 10f);
+        rig.Steps(3);
+
+        Assert.True(copy.Follows);
+        Assert.True(copy.TickerStop);
+        Assert.True(copy.IsMusicPlaying);
+        Assert.False(rig.Enemy.TickerStop);
+        Assert.False(rig.Enemy.IsMusicPlaying);
+        rig.PlaceTargetOutOfSight();
+        rig.Seconds(3.5f);
+        Assert.False(copy.TickerStop);
+        Assert.False(copy.IsMusicPlaying);
+    }
+
+    [Fact]
     public void TheEnemyWalksItsWaypointsInOrderAndStartsAgainAfterTheLast()
     {
         using EnemyRig rig = new(proximityVolume: false);

@@ -54,10 +54,15 @@ public sealed class CaughtTests
         using GunRig rig = new();
         LocationRig location = rig.Location;
         location.Take(Sg.Crowbar);
-        // The enemy stands 3 m to the player's right.
+        // The enemy has come up on the player's right and stands within reach: its own contact strikes.
         Transform body = rig.Hands.Transform;
-        rig.Host.Run(() => location.Enemy.Transform.Position = body.Position + body.Right * 3f - new Vector3(0, 0.9f, 0));
-        Striker striker = Strike(rig);
+        AICharacterControl enemy = location.Enemy;
+        location.Warden!.Guarding = false;
+        rig.Host.Run(() =>
+        {
+            enemy.agent!.Warp(body.Position + body.Right * 1.4f - new Vector3(0, enemy.agent.baseOffset, 0));
+            enemy.GetComponent<HumanoidPose>()!.Enabled = false;
+        });
 
         List<float> angles = new();
         for (int i = 0; i < 6; i++)
@@ -89,7 +94,7 @@ public sealed class CaughtTests
         // The mouse held to the side would turn the player 7.5° a frame, far more than the turn takes back.
         Assert.True(MathX.Angle(facing, body.Rotation) < 2f, $"the caught player turned {MathX.Angle(facing, body.Rotation)}°");
         Assert.NotNull(location.Held);
-        Assert.True(striker.Calls > 200);
+        Assert.True(rig.Hands.caught);
     }
 
     private static Striker Strike(GunRig rig) => rig.Host.Run(() =>

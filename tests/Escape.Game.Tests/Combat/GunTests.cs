@@ -215,6 +215,8 @@ public sealed class GunTests
         using GunRig rig = new();
         rig.TakeGun();
         AICharacterControl enemy = rig.Location.Enemy;
+        // Met face to face, the enemy is let be.
+        rig.Location.Warden!.Guarding = false;
         Vector3 middle = enemy.Transform.Position + new Vector3(0, 1, 0);
         // Along the server hall, 5 m west of the enemy.
         rig.StandAndLook(enemy.Transform.Position - new Vector3(5, 0, 0), middle);

@@ -50,6 +50,11 @@ public sealed class FrontEndPlayTests : IDisposable
         Assert.True(opening.Portal!.ActiveSelf);
         _host.StepUntil(() => player.ActiveSelf, maxFrames: 60 * 6);
         Vector3 handedOver = player.Transform.Position;
+        // A first new game's controls card comes up as the player takes over; a key puts it away.
+        _host.Step(1);
+        Assert.True(player.GetComponentInChildren<FirstStartCard>()!.Showing);
+        _host.Input.Tap(Key.Space);
+        _host.Step(1);
         Assert.Equal(new Vector3(2f, 0.9f, -2.5f), handedOver with { Y = 0.9f });
 
         // Straight up the lantern path to the van's back doors.

@@ -60,6 +60,18 @@ public sealed class LocationNavigationTests
         return path;
     }
 
+    private static List<GameObject> ScenePassages(TestHost host)
+    {
+        List<Component> components = new();
+        host.World.FindObjectsOfType(components);
+        List<GameObject> passages = new();
+        foreach (INavPassage passage in components.OfType<INavPassage>())
+        {
+            passage.CollectPassages(passages);
+        }
+        return passages;
+    }
+
     private static void OpenForCharacters(TestHost host, GameObject door)
     {
         AIDoorOpener opener = host.Create("Door Trigger " + door.Name).AddComponent<AIDoorOpener>();
@@ -87,7 +99,9 @@ public sealed class LocationNavigationTests
         List<(GameObject Door, Vector3 Front, Vector3 Back)> doors = Doors(host);
         Assert.True(doors.Count >= 3, $"{scene}: {doors.Count} doors");
 
-        foreach ((GameObject door, Vector3 front, Vector3 back) in doors)
+        // Doors the scene already opens for the characters (those on the enemy's loop) are passages from the start.
+        List<GameObject> passages = ScenePassages(host);
+        foreach ((GameObject door, Vector3 front, Vector3 back) in doors.Where(d => !passages.Contains(d.Door)))
         {
             NavPath shut = PathOf(host, front, back);
             Assert.True(shut.Status != NavPathStatus.Complete || shut.Length > 4f,

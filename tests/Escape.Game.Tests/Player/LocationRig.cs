@@ -18,7 +18,11 @@ internal sealed class LocationRig : IDisposable
     // Closer stands for things in tight corners.
     private static readonly float[] s_stands = [UseDistance, 0.9f, 0.7f];
 
-    public LocationRig(string scene = "MINE/Demo", Action<GameTestHost>? beforeLoad = null)
+    /// <param name="keepEnemyAway">
+    /// True for tests about something other than the enemy: in every scene loaded, an <see cref="EnemyWarden"/>
+    /// keeps the enemy's loop away from the player while the test plays its steps.
+    /// </param>
+    public LocationRig(string scene = "MINE/Demo", Action<GameTestHost>? beforeLoad = null, bool keepEnemyAway = true)
     {
         Sg.ResetForTests();
         Player.ResetForTests();
@@ -27,10 +31,17 @@ internal sealed class LocationRig : IDisposable
         Audio = new SilentAudioOutput();
         Host.World.Sounds.Output = Audio;
         beforeLoad?.Invoke(Host);
+        if (keepEnemyAway)
+        {
+            Host.World.SceneLoaded += _ => Warden = EnemyWarden.Post(Host.World);
+        }
         Load(scene);
     }
 
     public GameTestHost Host { get; }
+
+    /// <summary>What keeps the enemy away in the scene loaded last, or null when the rig lets it hunt.</summary>
+    public EnemyWarden? Warden { get; private set; }
 
     public SilentAudioOutput Audio { get; }
 
@@ -87,8 +98,8 @@ internal sealed class LocationRig : IDisposable
         return Tagged(Sg.GoldKey);
     }
 
-    /// <summary>Names of the clips started so far, in order.</summary>
-    public List<string> Played => Audio.Played.Select(v => v.Clip.Name).ToList();
+    /// <summary>Names of the clips started so far, in order, leaving out footsteps: the enemy and the companion walk about while a test plays.</summary>
+    public List<string> Played => Audio.Played.Select(v => v.Clip.Name).Where(n => !GameClips.Footsteps.Contains(n)).ToList();
 
     /// <summary>True while a looping or one-shot voice of that clip plays.</summary>
     public bool Playing(string clip) => Audio.Voices.Any(v => v.Clip.Name == clip);

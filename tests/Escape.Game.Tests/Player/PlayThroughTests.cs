@@ -54,12 +54,12 @@ public sealed class PlayThroughTests
         // the hands know can be walked up to from the start.
         host.Run(() =>
         {
+            // The leaf and its handles: all of a door's boxes swing aside with it.
+            List<Collider> leaf = new();
             foreach (HingedDoor door in rig.All<HingedDoor>())
             {
-                if (door.GetComponent<Collider>() is { } leaf)
-                {
-                    leaf.Enabled = false;
-                }
+                door.GameObject.GetComponents(leaf);
+                leaf.ForEach(box => box.Enabled = false);
             }
         });
         host.Step(2);

@@ -37,7 +37,9 @@ public sealed class PrefsTests
             }
             Assert.True(SaveGame.Load("GDPRConsent", "settings", false));
         });
-        Assert.Equal(["settings.json"], Directory.GetFiles(host.SaveFolder, "*.json").Select(Path.GetFileName));
+        // Beside "settings", the preferences: a first new game marks the controls card due there.
+        Assert.Equal([".preferences.json", "settings.json"], Directory.GetFiles(host.SaveFolder, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(host.World.Preferences.HasKey(FirstStartCard.DueKey));
 
         FadeService fade = host.World.Fade;
         Assert.True(fade.IsFading);

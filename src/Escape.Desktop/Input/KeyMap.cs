@@ -1,4 +1,5 @@
 using Escape.Engine;
+using Escape.Game;
 using Raylib_cs;
 
 namespace Escape.Desktop;
@@ -32,6 +33,42 @@ internal static class KeyMap
         Key.Right => KeyboardKey.Right,
         _ => KeyboardKey.Null,
     };
+
+    /// <summary>
+    /// Every engine key with the raylib key to read for it under the player's bindings: a control's own
+    /// key reads the physical key it is bound to, a physical key that another control has taken reads
+    /// nothing, and every other key reads itself.
+    /// </summary>
+    public static (Key Key, KeyboardKey Raylib)[] For(KeyBindings bindings)
+    {
+        (Key Key, KeyboardKey Raylib)[] pairs = Build();
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            Key key = pairs[i].Key;
+            if (KeyBindings.ActionReading(key) is { } action)
+            {
+                pairs[i].Raylib = ToRaylib(bindings.PhysicalKeyOf(action));
+            }
+            else if (bindings.ActionOn(key) is not null)
+            {
+                pairs[i].Raylib = KeyboardKey.Null;
+            }
+        }
+        return pairs;
+    }
+
+    /// <summary>The engine key printed on a raylib key; <see cref="Key.None"/> for a key the engine does not know.</summary>
+    public static Key FromRaylib(KeyboardKey raylib)
+    {
+        foreach ((Key key, KeyboardKey r) in Pairs)
+        {
+            if (r == raylib)
+            {
+                return key;
+            }
+        }
+        return Key.None;
+    }
 
     private static (Key, KeyboardKey)[] Build()
     {

@@ -1,0 +1,69 @@
+using Escape.Engine;
+
+namespace Escape.Engine.Tests;
+
+public sealed class SceneSoundtrackTests
+{
+    [Fact]
+    public void AScenesAmbienceAndMusicStartWithItAtTheirLevelsAndStopWithIt()
+    {
+        using TempContent content = new("Hall", "Yard", "Quiet");
+        content.Scene("Hall", """{ "objects": [] }""").Scene("Yard", """{ "objects": [] }""").Scene("Quiet", """{ "objects": [] }""");
+        content.File(SceneSoundtrack.FileName, """
+            // Comments are fine here too.
+            { "scenes": {
+                "Hall": { "ambience": "Drop", "ambienceVolume": 0.25, "music": "ChaseMusic", "musicVolume": 0.5 },
+                "Yard": { "ambience": "Pickup" },
+            } }
+            """);
+        SilentAudioOutput output = new();
+        using World world = new(new WorldOptions { Scenes = content.Source(), LogWriter = null, AudioOutput = output, DataDirectory = Path.Combine(content.Root, "data") });
+
+        world.LoadSceneNow("Hall");
+        Assert.Equal(2, output.Voices.Count);
+        SilentVoice ambience = output.Voices.Single(v => v.Clip.Name == TestClips.Drop);
+        SilentVoice music = output.Voices.Single(v => v.Clip.Name == TestClips.ChaseMusic);
+        Assert.Equal((0.25f, true, 0f), (ambience.Volume, ambience.Loop, ambience.Pan));
+        Assert.Equal((0.5f, true), (music.Volume, music.Loop));
+        Assert.Equal(AudioKind.Music, world.Sounds.GetAudio(world.Sounds.SceneMusicId)!.Kind);
+        Assert.Equal(AudioKind.Sound, world.Sounds.GetAudio(world.Sounds.SceneAmbienceId)!.Kind);
+        // Under the kinds' volumes like any other sound.
+        world.Sounds.MusicVolume = 0.5f;
+        Assert.Equal(0.25f, output.Voice(world.Sounds.GetAudio(world.Sounds.SceneMusicId)!.Voice)!.Value.Volume);
+
+        // A volume left out is full; the hall's music stops with the hall.
+        world.LoadSceneNow("Yard");
+        SilentVoice yard = Assert.Single(output.Voices);
+        Assert.Equal((TestClips.Pickup, 1f, true), (yard.Clip.Name, yard.Volume, yard.Loop));
+        Assert.Equal(0, world.Sounds.SceneMusicId);
+
+        world.LoadSceneNow("Quiet");
+        Assert.Empty(output.Voices);
+        Assert.Equal((0, 0), (world.Sounds.SceneAmbienceId, world.Sounds.SceneMusicId));
+    }
+
+    [Fact]
+    public void WithoutATableNoScenePlaysAnything()
+    {
+        using TempContent content = new("Hall");
+        Assert.Empty(content.Source().Soundtrack.Scenes);
+    }
+
+    [Theory]
+    [InlineData("""{ "scenes": { "Hall": { "ambience": "Wind" } } }""", "soundtrack.json: key 'scenes.Hall.ambience': no audio clip is named 'Wind'")]
+    [InlineData("""{ "scenes": { "Hall": { "ambience": "Drop", "ambienceVolume": 1.5 } } }""", "expected a volume from 0 to 1, got the number 1.5")]
+    [InlineData("""{ "scenes": { "Hall": { "musicVolume": "loud" } } }""", "expected a volume from 0 to 1, got the string \"loud\"")]
+    [InlineData("""{ "scenes": { "Hall": { "ambient": "Drop" } } }""", "unknown key")]
+    [InlineData("""{ "scene": {} }""", "unknown key: the soundtrack has only \"scenes\"")]
+    [InlineData("""{ "scenes": { "../Hall": {} } }""", "bad scene name '../Hall'")]
+    [InlineData("""{ "scenes": { "Hall": { "music": 3 } } }""", "expected a string, got the number 3")]
+    [InlineData("""{ "scenes": [] }""", "expected an object of scene names")]
+    public void BadTablesAreRefusedWithTheFileAndThePlace(string json, string message)
+    {
+        using TempContent content = new("Hall");
+        content.File(SceneSoundtrack.FileName, json);
+        SceneDataException e = Assert.Throws<SceneDataException>(() => content.Source());
+        Assert.Contains(message, e.Message);
+        Assert.StartsWith("soundtrack.json", e.Message);
+    }
+}
