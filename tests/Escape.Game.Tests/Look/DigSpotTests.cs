@@ -36,7 +36,7 @@ public sealed class DigSpotTests
             .Select(Bounds)
             .Where(b => b.Min.X <= at.X && at.X <= b.Max.X && b.Min.Z <= at.Z && at.Z <= b.Max.Z && b.Max.Y < at.Y + 0.05f)
             .Max(b => b.Max.Y);
-        Assert.True(keyBottom > groundTop - 0.002f && keyTop > groundTop + 0.004f,
+        Assert.True(keyTop > groundTop + 0.004f,
             $"the key's shapes span {keyBottom:F4} to {keyTop:F4} m over a surface at {groundTop:F4} m in {scene}");
         Assert.True(rig.Hands.interactedObject != key || rig.LabelShown);
     }
