@@ -21,28 +21,7 @@ internal static class DesktopHost
     /// <summary>Runs with the options and returns the exit code; errors are written to <paramref name="error"/>.</summary>
     public static int Run(DesktopOptions options, StartPlan plan, TextWriter error)
     {
-        // Missing content is found before a window flashes up.
-        if (!SceneData.TryOpen(out ISceneSource? scenes, out string? contentProblem))
-        {
-            error.WriteLine("error: " + contentProblem);
-            return ExitCodes.CannotStart;
-        }
-        try
-        {
-            _ = Escape.Game.BuildSettings.Shared;
-        }
-        catch (Exception e) when (e.GetBaseException() is SceneDataException or DirectoryNotFoundException)
-        {
-            error.WriteLine("error: " + e.GetBaseException().Message);
-            return ExitCodes.CannotStart;
-        }
-        GameText? loadedText = GameText.TryLoad(GameText.DefaultFolder, out string? fontProblem);
-        if (loadedText is null)
-        {
-            error.WriteLine("error: " + fontProblem);
-            return ExitCodes.CannotStart;
-        }
-        // The recording is opened before the window too, so a bad path costs no window.
+        // The recording is opened before the window, so a bad path costs no window.
         WavStreamWriter? capture = null;
         if (options.AudioCapturePath is { } wav)
         {
@@ -52,33 +31,78 @@ internal static class DesktopHost
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                loadedText.Dispose();
                 error.WriteLine($"error: cannot write the audio capture to {wav}: {e.Message}");
                 return ExitCodes.CannotStart;
             }
         }
-        if (!GameWindow.TryOpen(options.Width, options.Height, out string problem))
+        // The typeface is read beside the rest of the start; a missing or damaged one is said before the window opens.
+        Task<(GameText? Text, string? Problem)> reading = Task.Run(() => (GameText.TryLoad(GameText.DefaultFolder, out string? fontProblem), fontProblem));
+        SessionScript? script = plan.Script;
+        IGamepad pad = new RaylibGamepad();
+        if (script is not null)
         {
+            script.Gamepad.Inner = pad;
+            pad = script.Gamepad;
+        }
+        RaylibInput input = new(pad);
+        if (script is not null)
+        {
+            script.Inner = input;
+        }
+        // The world, its settings and menus are made and the first scene taken in while the window opens (see
+        // StartLoad); missing or unreadable content is still found before a window flashes up.
+        Session? session = null;
+        StartLoad load = StartLoad.Begin(
+            options.Scene,
+            // A capture mixes in the engine and writes the mix instead of playing it; otherwise the
+            // sound device plays, or without one a silent stand-in keeps time and the game runs on.
+            () => capture is null ? RaylibAudioOutput.TryCreate(error.WriteLine) : new AudioMixer(CaptureRate, sink: capture),
+            // Made only after the typeface was read (see ContentReady).
+            (scenes, audio) => (session = new Session(options, plan, scenes, audio, script, input, reading.Result.Text!)).World);
+        string? contentProblem = null;
+        bool ContentReady()
+        {
+            if (!load.TryOpenContent(out contentProblem))
+            {
+                return false;
+            }
+            if (reading.Result.Text is null)
+            {
+                contentProblem = reading.Result.Problem;
+                return false;
+            }
+            load.WindowComing();
+            return true;
+        }
+        if (!GameWindow.TryOpen(options.Width, options.Height, ContentReady, out string problem))
+        {
+            load.Abandon();
             capture?.Dispose();
-            loadedText.Dispose();
-            error.WriteLine($"error: cannot open a window with OpenGL 3.3: {problem}");
+            reading.Result.Text?.Dispose();
+            error.WriteLine(contentProblem is not null ? "error: " + contentProblem : $"error: cannot open a window with OpenGL 3.3: {problem}");
             return ExitCodes.CannotStart;
         }
         try
         {
             // Its atlases are textures: they go before the window does.
-            using GameText text = loadedText;
+            using GameText text = reading.Result.Text!;
             using RaylibRenderer? renderer = RaylibRenderer.TryCreate();
             if (renderer is null)
             {
+                load.Abandon();
                 error.WriteLine("error: the graphics driver could not compile the game's shader (OpenGL 3.3 is needed)");
                 return ExitCodes.CannotStart;
             }
-            // A capture mixes in the engine and writes the mix instead of playing it; otherwise the
-            // sound device plays, or without one a silent stand-in keeps time and the game runs on.
-            using IAudioOutput audio = capture is null ? RaylibAudioOutput.TryCreate(error.WriteLine) : new AudioMixer(CaptureRate, sink: capture);
+            if (!load.TryTake(out StartLoad.Started? started, out string? sceneProblem))
+            {
+                error.WriteLine("error: " + sceneProblem);
+                return ExitCodes.CannotStart;
+            }
             renderer.Text = text;
-            return RunWorld(options, plan, scenes, renderer, text, audio, error);
+            using (started)
+            {
+                return RunWorld(options, script, pad, input, session!, renderer, text, error);
+            }
         }
         finally
         {
@@ -92,68 +116,22 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWorld(DesktopOptions options, StartPlan plan, ISceneSource scenes, RaylibRenderer renderer, GameText text, IAudioOutput audio, TextWriter error)
+    private static int RunWorld(DesktopOptions options, SessionScript? script, IGamepad pad, RaylibInput input, Session session, RaylibRenderer renderer, GameText text, TextWriter error)
     {
-        SessionScript? script = plan.Script;
-        IGamepad pad = new RaylibGamepad();
-        if (script is not null)
-        {
-            script.Gamepad.Inner = pad;
-            pad = script.Gamepad;
-        }
-        RaylibInput input = new(pad);
-        if (script is not null)
-        {
-            script.Inner = input;
-        }
-        AdvertCard? card = null;
-        using World world = new(new WorldOptions
-        {
-            Input = script ?? (IInputSource)input,
-            Adverts = w => card = new AdvertCard(w),
-            Renderer = renderer,
-            Scenes = scenes,
-            Clips = Escape.Game.GameClips.Library,
-            AudioOutput = audio,
-            TouchControls = options.Touch,
-            DataDirectory = plan.DataDirectory,
-            Links = _ => new DesktopLinkOpener(),
-            Clipboard = _ => new RaylibClipboard(),
-            Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-        });
-        GameSettings settings = GameSettings.Load(world.Saves);
-        // The touch layout chosen in the settings takes effect from the next start, as --touch does.
-        bool touch = options.Touch || settings.TouchLayout;
+        World world = session.World;
+        world.Renderer = renderer;
+        world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        session.ApplyWindow();
+        GameSettings settings = session.Settings;
         DisplayFlags flags = world.Display;
-        // What the world wraps and fits is measured in the font it is drawn in.
-        world.Ui.TextMeasure = text;
-        flags.TouchControls = touch;
-        input.AlwaysReportMovement = touch;
-        WindowSettings window = new();
-        void Apply()
-        {
-            using WorldScope scope = world.Enter();
-            settings.ApplyTo(world);
-            window.Apply(settings);
-            input.Keys = KeyMap.For(settings.Bindings);
-        }
-        SettingsPanel settingsPanel = new(world, settings, Apply);
-        world.SettingsPanel = settingsPanel;
-        PauseMenu pause = new(world, settingsPanel, pauseOnFocusLoss: options.Frames is null && script is null);
-        Apply();
-
-        if (!SceneData.TryStart(world, options.Scene, out string? problem))
-        {
-            error.WriteLine("error: " + problem);
-            return ExitCodes.CannotStart;
-        }
+        bool touch = flags.TouchControls;
+        AdvertCard adverts = session.Adverts;
+        PauseMenu pause = session.Pause;
+        void Apply() => session.Apply();
 
         UiPainter ui = new(text);
         AdvertCardView cardView = new(text);
         renderer.DrawWorldText = new WorldText(text).Draw;
-        AdvertCard adverts = card!;
         renderer.DrawUi = w =>
         {
             BrightnessVeil.Draw(settings.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -243,6 +221,74 @@ internal static class DesktopHost
             }
         }
         return ExitCodes.Success;
+    }
+
+    /// <summary>
+    /// The world with what the desktop gives it before its first scene: the player's settings applied (but the
+    /// window's, which need the window), the settings panel and the pause menu. Made on the start's worker.
+    /// </summary>
+    private sealed class Session
+    {
+        private readonly RaylibInput _input;
+        private readonly WindowSettings _window = new();
+        private AdvertCard? _adverts;
+
+        public Session(DesktopOptions options, StartPlan plan, ISceneSource scenes, IAudioOutput audio, SessionScript? script, RaylibInput input, GameText text)
+        {
+            _input = input;
+            World = new World(new WorldOptions
+            {
+                Input = script ?? (IInputSource)input,
+                Adverts = w => _adverts = new AdvertCard(w),
+                Scenes = scenes,
+                Clips = Escape.Game.GameClips.Library,
+                AudioOutput = audio,
+                TouchControls = options.Touch,
+                DataDirectory = plan.DataDirectory,
+                Links = _ => new DesktopLinkOpener(),
+                Clipboard = _ => new RaylibClipboard(),
+                Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),
+                // The window's own size replaces this before the first frame.
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+            });
+            // What the world wraps and fits is measured in the font it is drawn in.
+            World.Ui.TextMeasure = text;
+            Settings = GameSettings.Load(World.Saves);
+            // The touch layout chosen in the settings takes effect from the next start, as --touch does.
+            bool touch = options.Touch || Settings.TouchLayout;
+            World.Display.TouchControls = touch;
+            input.AlwaysReportMovement = touch;
+            SettingsPanel settingsPanel = new(World, Settings, Apply);
+            World.SettingsPanel = settingsPanel;
+            Pause = new PauseMenu(World, settingsPanel, pauseOnFocusLoss: options.Frames is null && script is null);
+            ApplyToWorld();
+        }
+
+        public World World { get; }
+
+        public GameSettings Settings { get; }
+
+        public PauseMenu Pause { get; }
+
+        public AdvertCard Adverts => _adverts ?? throw new InvalidOperationException("The world made no advert service.");
+
+        /// <summary>Applies every setting; on the main thread, once the window is open.</summary>
+        public void Apply()
+        {
+            ApplyToWorld();
+            ApplyWindow();
+        }
+
+        /// <summary>The window's settings: its mode and vertical sync.</summary>
+        public void ApplyWindow() => _window.Apply(Settings);
+
+        private void ApplyToWorld()
+        {
+            using WorldScope scope = World.Enter();
+            Settings.ApplyTo(World);
+            _input.Keys = KeyMap.For(Settings.Bindings);
+        }
     }
 
     private static void DeleteThrowaway(string folder)

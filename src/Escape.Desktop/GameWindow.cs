@@ -15,17 +15,35 @@ internal static class GameWindow
     /// Opens the window with 4x multisampling, or without it where the driver has no such mode; false, with
     /// the window system's complaint, when neither can open.
     /// </summary>
-    public static bool TryOpen(int width, int height, out string problem)
+    public static bool TryOpen(int width, int height, out string problem) => TryOpen(width, height, beforeOpening: null, out problem);
+
+    /// <summary>
+    /// As <see cref="TryOpen(int, int, out string)"/>, with <paramref name="beforeOpening"/> asked between finding the
+    /// window's mode and opening it: false from it opens nothing (and leaves <paramref name="problem"/> empty).
+    /// </summary>
+    public static bool TryOpen(int width, int height, Func<bool>? beforeOpening, out string problem)
     {
-        bool? multisampled = WindowProbe.FindWindowMode(out problem);
-        if (multisampled is not { } msaa)
+        try
         {
-            return false;
+            bool? multisampled = WindowProbe.FindWindowMode(out problem);
+            if (multisampled is not { } msaa)
+            {
+                return false;
+            }
+            if (beforeOpening is not null && !beforeOpening())
+            {
+                problem = string.Empty;
+                return false;
+            }
+            // Raylib's information lines would bury the game's own log; warnings and errors still show.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(Flags(msaa));
+            Raylib.InitWindow(width, height, Title);
         }
-        // Raylib's information lines would bury the game's own log; warnings and errors still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Flags(msaa));
-        Raylib.InitWindow(width, height, Title);
+        finally
+        {
+            GlxCheck.ReleaseDisplay();
+        }
         if (!Raylib.IsWindowReady())
         {
             problem = "the window did not open";

@@ -23,6 +23,11 @@ internal static partial class GlxCheck
     private const int GlxSampleBuffers = 100000;
     private const int GlxSamples = 100001;
 
+    // The connection the answer came from, kept open until the window is: the graphics driver that answering
+    // loaded stays loaded for the window library's own connection, instead of being unloaded and loaded again
+    // (about 50 ms of a start with software OpenGL).
+    private static IntPtr s_heldDisplay;
+
     /// <summary>True with the answer when the X server could tell; false when the copy of the program must find out.</summary>
     public static bool TryFindWindowMode(out bool multisampled)
     {
@@ -70,7 +75,21 @@ internal static partial class GlxCheck
         }
         finally
         {
-            _ = XCloseDisplay(display);
+            if (s_heldDisplay != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(s_heldDisplay);
+            }
+            s_heldDisplay = display;
+        }
+    }
+
+    /// <summary>Closes the connection the last answer came from; called once the window is open (or has failed to).</summary>
+    public static void ReleaseDisplay()
+    {
+        if (s_heldDisplay != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(s_heldDisplay);
+            s_heldDisplay = IntPtr.Zero;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text.RegularExpressions;
 using Escape.Engine;
 
@@ -7,10 +8,11 @@ namespace Escape.Desktop;
 
 /// <summary>
 /// <c>--load-bench</c>: the time from nothing to a loaded location (scene data opened, a headless world made,
-/// the scene built with its bodies), cold as the first load of a fresh process and warm as the median of
-/// later ones, against the bare libraries reading the same JSON files and building a Jitter2 body per
-/// collider (the bench program <c>Escape.BareLibraries</c>, when built). Each location runs in its own copy
-/// of this program, so each cold figure is a first load.
+/// the scene built with its bodies), cold as the first load of a fresh process (with the clips the scene names
+/// made beside it, as at the desktop's start) and warm as the median of later ones, against the bare libraries
+/// reading the same JSON files and building a Jitter2 body per collider (the bench program
+/// <c>Escape.BareLibraries</c>, when built). Each location runs in its own copy
+/// of this program, so each cold figure is a first load; with it goes what of that load the JIT took.
 /// </summary>
 internal static partial class LoadBench
 {
@@ -26,14 +28,19 @@ internal static partial class LoadBench
         {
             return false;
         }
-        double cold = LoadOnce(scene);
+        // What of the first load the JIT took on this thread: the methods no ReadyToRun image had ready.
+        TimeSpan jitBefore = JitInfo.GetCompilationTime(currentThread: true);
+        long methodsBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+        double cold = LoadOnce(scene, first: true);
+        double jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
+        long methods = JitInfo.GetCompiledMethodCount(currentThread: true) - methodsBefore;
         double[] warm = new double[WarmLoads];
         for (int i = 0; i < warm.Length; i++)
         {
-            warm[i] = LoadOnce(scene);
+            warm[i] = LoadOnce(scene, first: false);
         }
         Array.Sort(warm);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cold {cold:F2} warm {warm[warm.Length / 2]:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cold {cold:F2} warm {warm[warm.Length / 2]:F2} jit {jit:F2} methods {methods}"));
         try
         {
             Directory.Delete(DataFolderOfThisCopy(), recursive: true);
@@ -58,7 +65,7 @@ internal static partial class LoadBench
         output.WriteLine($"medians of {runs} fresh processes per scene; warm: median of {WarmLoads} later loads in the process");
         output.WriteLine(bare is null
             ? "(build bench/Escape.BareLibraries in Release for the bare figures)"
-            : "scene                  cold ms  warm ms  bare cold  bare warm  cold/bare");
+            : "scene                  cold ms  warm ms  bare cold  bare warm  cold/bare  cold jit ms  methods");
         foreach (string scene in options.Scene is { } one ? [one] : RenderBench.Locations)
         {
             List<double[]> ours = new();
@@ -80,19 +87,24 @@ internal static partial class LoadBench
             double cold = Median(ours, 0);
             double warm = Median(ours, 1);
             output.WriteLine(bare is null
-                ? string.Create(CultureInfo.InvariantCulture, $"{scene,-22} {cold,7:F1}  {warm,7:F1}")
-                : string.Create(CultureInfo.InvariantCulture, $"{scene,-22} {cold,7:F1}  {warm,7:F1}  {Median(theirs, 0),9:F1}  {Median(theirs, 1),9:F1}  {cold / Median(theirs, 0),9:F2}"));
+                ? string.Create(CultureInfo.InvariantCulture, $"{scene,-22} {cold,7:F1}  {warm,7:F1}  {Median(ours, 2),11:F1}  {Median(ours, 3),7:F0}")
+                : string.Create(CultureInfo.InvariantCulture, $"{scene,-22} {cold,7:F1}  {warm,7:F1}  {Median(theirs, 0),9:F1}  {Median(theirs, 1),9:F1}  {cold / Median(theirs, 0),9:F2}  {Median(ours, 2),11:F1}  {Median(ours, 3),7:F0}"));
         }
         return ExitCodes.Success;
     }
 
-    private static double LoadOnce(string scene)
+    /// <summary>One load from nothing; the first in the process makes the clips the scene names beside it, as the desktop's start does.</summary>
+    private static double LoadOnce(string scene, bool first)
     {
         string folder = DataFolderOfThisCopy();
         long start = Stopwatch.GetTimestamp();
         if (!SceneData.TryOpen(out ISceneSource? source, out _))
         {
             throw new InvalidOperationException("no scene data");
+        }
+        if (first && source is JsonSceneSource json)
+        {
+            ClipPrefetch.Start(json, scene);
         }
         using World world = new(new WorldOptions { Scenes = source, DataDirectory = folder, LogWriter = null, Clips = Escape.Game.GameClips.Library });
         world.LoadSceneNow(scene);
@@ -148,7 +160,16 @@ internal static partial class LoadBench
         {
             throw new InvalidOperationException("a measuring copy printed no figures: " + said);
         }
-        return [double.Parse(words[cold + 1], CultureInfo.InvariantCulture), double.Parse(words[warm + 1], CultureInfo.InvariantCulture)];
+        // The bare program does not count its JIT.
+        int jit = Array.IndexOf(words, "jit");
+        int methods = Array.IndexOf(words, "methods");
+        return
+        [
+            double.Parse(words[cold + 1], CultureInfo.InvariantCulture),
+            double.Parse(words[warm + 1], CultureInfo.InvariantCulture),
+            jit < 0 ? double.NaN : double.Parse(words[jit + 1], CultureInfo.InvariantCulture),
+            methods < 0 ? double.NaN : double.Parse(words[methods + 1], CultureInfo.InvariantCulture),
+        ];
     }
 
     private static double Median(List<double[]> runs, int index)

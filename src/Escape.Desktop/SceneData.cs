@@ -31,8 +31,24 @@ internal static class SceneData
     /// <summary>Loads the named scene, or the first of the build list; false with a message when it cannot.</summary>
     public static bool TryStart(World world, string? sceneName, [NotNullWhen(false)] out string? problem)
     {
-        problem = null;
         ISceneSource source = world.SceneSource ?? throw new InvalidOperationException("The world has no scene data.");
+        if (!TryBuild(source, sceneName, out LoadedScene? scene, out problem))
+        {
+            return false;
+        }
+        world.SwapIn(scene);
+        return true;
+    }
+
+    /// <summary>
+    /// Builds the named scene, or the first of the build list, as detached objects for a world to take in
+    /// (<see cref="World.SwapIn"/>); false with a message when it cannot. Needs no world, so it may run on
+    /// another thread than the world's.
+    /// </summary>
+    public static bool TryBuild(ISceneSource source, string? sceneName, [NotNullWhen(true)] out LoadedScene? scene, [NotNullWhen(false)] out string? problem)
+    {
+        scene = null;
+        problem = null;
         string? name = sceneName;
         if (name is null)
         {
@@ -45,7 +61,7 @@ internal static class SceneData
         }
         try
         {
-            world.LoadSceneNow(name);
+            scene = source.LoadScene(name);
             return true;
         }
         catch (SceneDataException e)

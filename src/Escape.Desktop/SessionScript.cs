@@ -14,8 +14,11 @@ namespace Escape.Desktop;
 /// Commands (<c>#</c> starts a comment):
 /// <c>wait SECONDS</c>, <c>press KEY</c> (one frame), <c>hold KEY</c>, <c>release KEY</c>,
 /// <c>turn DX DY</c> (mouse axes for one frame), <c>goto X Y Z YAW</c> (the player's position and
-/// heading in degrees), <c>click NAME</c> (the active button of that object name),
-/// <c>shot PATH</c> (save this frame as PNG); for a gamepad, <c>pad BUTTON</c> (one frame),
+/// heading in degrees), <c>aim X Y Z</c> (turn the player and the view so the crosshair lies on that
+/// point), <c>click NAME</c> (the active button of that object name),
+/// <c>shot PATH</c> (save this frame as PNG), <c>scene NAME</c> (wait until that scene is the active
+/// one and no fade is under way, at most <see cref="MaxSceneWaitSeconds"/>: a journey takes as long as
+/// the machine's frames make it); for a gamepad, <c>pad BUTTON</c> (one frame),
 /// <c>padhold BUTTON</c>, <c>padrelease BUTTON</c> (buttons as <see cref="GamepadButton"/> names, such as
 /// FaceDown or Start) and <c>stick left|right X Y</c> (a lean from -1 to 1, +Y up, until set again).
 /// </remarks>
@@ -43,6 +46,11 @@ internal sealed class SessionScript : IInputSource
 
     /// <summary>Longest wait one line may ask for, in seconds; a script is a short session, not a way to hang the program.</summary>
     public const float MaxWaitSeconds = 3600f;
+
+    /// <summary>Longest a <c>scene</c> line waits for its scene before it reports the miss and goes on.</summary>
+    public const float MaxSceneWaitSeconds = 300f;
+
+    private double _sceneWaitSince = double.NaN;
 
     /// <summary>Largest coordinate <c>goto</c> accepts, in metres.</summary>
     public const float MaxCoordinate = 100_000f;
@@ -121,6 +129,9 @@ internal sealed class SessionScript : IInputSource
                 case "goto":
                     Move(world, c.Numbers);
                     break;
+                case "aim":
+                    Aim(world, c.Numbers);
+                    break;
                 case "pad":
                     Gamepad.Tap(s_padButtons[c.Text]);
                     return;
@@ -145,6 +156,25 @@ internal sealed class SessionScript : IInputSource
                         error.WriteLine($"script line {c.Line}: could not write {c.Text}");
                     }
                     break;
+                case "scene":
+                    if (world.ActiveScene.Name == c.Text && !world.Fade.IsFading)
+                    {
+                        _sceneWaitSince = double.NaN;
+                        break;
+                    }
+                    if (double.IsNaN(_sceneWaitSince))
+                    {
+                        _sceneWaitSince = world.Clock.UnscaledTime;
+                    }
+                    if (world.Clock.UnscaledTime - _sceneWaitSince >= MaxSceneWaitSeconds)
+                    {
+                        error.WriteLine($"script line {c.Line}: the scene '{c.Text}' did not come within {MaxSceneWaitSeconds} s; going on in '{world.ActiveScene.Name}'");
+                        _sceneWaitSince = double.NaN;
+                        break;
+                    }
+                    // This line again next frame.
+                    _next--;
+                    return;
             }
         }
     }
@@ -192,6 +222,12 @@ internal sealed class SessionScript : IInputSource
         player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, n[3] * MathX.Deg2Rad);
     }
 
+    private static void Aim(World world, float[] n)
+    {
+        using WorldScope scope = world.Enter();
+        world.FindWithTag(ActorTags.Player)?.GetComponent<FirstPersonController>()?.LookAt(new Vector3(n[0], n[1], n[2]));
+    }
+
     private bool Click(World world, string name)
     {
         using WorldScope scope = world.Enter();
@@ -218,8 +254,9 @@ internal sealed class SessionScript : IInputSource
             "wait" => new Command(verb, line, Within(Numbers(words, 1, line), 0f, MaxWaitSeconds, words, line), default, rest),
             "turn" => new Command(verb, line, Numbers(words, 2, line), default, rest),
             "goto" => new Command(verb, line, Within(Numbers(words, 4, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
+            "aim" => new Command(verb, line, Within(Numbers(words, 3, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "press" or "hold" or "release" => new Command(verb, line, [], KeyOf(words, line), rest),
-            "click" or "shot" when rest.Length > 0 => new Command(verb, line, [], default, rest),
+            "click" or "shot" or "scene" when rest.Length > 0 => new Command(verb, line, [], default, rest),
             "pad" or "padhold" or "padrelease" when words.Length == 2 && s_padButtons.ContainsKey(words[1])
                 => new Command(verb, line, [], default, words[1]),
             "stick" when words.Length == 4 && words[1].ToLowerInvariant() is "left" or "right"

@@ -23,6 +23,8 @@ public sealed class SessionScriptTests
     [InlineData("press Spacebar", "line 1: 'press Spacebar' needs one key name")]
     [InlineData("hold W S", "line 1: 'hold W S' needs one key name")]
     [InlineData("shot", "line 1: cannot read 'shot'")]
+    [InlineData("scene", "line 1: cannot read 'scene'")]
+    [InlineData("aim 1 2", "line 1: 'aim' takes 3 number(s)")]
     [InlineData("pad Triangle", "line 1: cannot read 'pad Triangle'")]
     [InlineData("stick up 0 1", "line 1: cannot read 'stick up 0 1'")]
     [InlineData("stick left 0 2", "stick takes numbers from -1 to 1")]
@@ -71,6 +73,72 @@ public sealed class SessionScriptTests
         Assert.False(frames[^1].W);
         ApproxAssert.Close(new Vector3(1, 0.9f, -2), player.Transform.Position);
         ApproxAssert.Close(Vector3.UnitX, player.Transform.Forward, 1e-3f);
+    }
+
+    [Fact]
+    public void ASceneLineHoldsTheScriptUntilThatSceneIsActiveAndNotFading()
+    {
+        using GameTestHost host = new();
+        host.LoadScene(SceneNames.Sandbox);
+        host.Step(1);
+        SessionScript script = SessionScript.Parse("scene Boot\nshot there.png", new NoInput());
+        List<string> shots = new();
+        StringWriter errors = new();
+        void Frame()
+        {
+            script.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
+            script.Sample(new InputSnapshot());
+            host.Step(1, 0.1f);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            Frame();
+        }
+        Assert.Empty(shots);
+        host.Run(() => host.World.Fade.FadeTo(SceneNames.Boot, Color.Black, 4f));
+        // Held while the fade runs, through the load, until the overlay has cleared.
+        for (int i = 0; i < 30 && shots.Count == 0; i++)
+        {
+            Frame();
+            if (shots.Count > 0)
+            {
+                Assert.Equal(SceneNames.Boot, host.World.ActiveScene.Name);
+                Assert.False(host.World.Fade.IsFading);
+            }
+        }
+        Assert.Equal(["there.png"], shots);
+        Assert.True(script.Finished);
+        Assert.Equal("", errors.ToString());
+
+        // A scene that never comes is given up on after the longest wait, with a line.
+        SessionScript never = SessionScript.Parse("scene Nowhere\nshot late.png", new NoInput());
+        shots.Clear();
+        for (int i = 0; i < 3200 && shots.Count == 0; i++)
+        {
+            never.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
+            host.Step(1, 0.1f);
+        }
+        Assert.Equal(["late.png"], shots);
+        Assert.Contains("the scene 'Nowhere' did not come", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AimTurnsThePlayerAndTheViewOntoThePointFromWhereverTheyWere()
+    {
+        using GameTestHost host = new();
+        host.LoadScene(SceneNames.Sandbox);
+        host.Step(2);
+        GameObject player = host.Run(() => host.World.FindWithTag(ActorTags.Player)!);
+        Camera camera = host.Run(() => Camera.Main!);
+        foreach (Vector3 point in new[] { new Vector3(3f, 0.2f, 4f), new Vector3(-2f, 2.5f, -6f) })
+        {
+            SessionScript script = SessionScript.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"aim {point.X} {point.Y} {point.Z}"), new NoInput());
+            script.BeforeFrame(host.World, _ => true, TextWriter.Null);
+            host.Step(3);
+            Vector3 eye = camera.Transform.Position;
+            Vector3 wanted = Vector3.Normalize(point - eye);
+            Assert.True(Vector3.Dot(camera.Transform.Forward, wanted) > 0.9995f, $"looking along {camera.Transform.Forward}, the point lies along {wanted}");
+        }
     }
 
     [Fact]

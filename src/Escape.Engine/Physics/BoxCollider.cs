@@ -17,5 +17,9 @@ public sealed class BoxCollider : Collider
     internal override Vector3 LocalCenter => center;
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new BoxShape(PhysicsMath.ToJitter(PhysicsMath.AtLeastMinimum(Vector3.Abs(size) * scale)));
+        new BoxShape(PhysicsMath.ToJitter(PhysicsMath.AtLeastMinimum(ScaledSize(scale))));
+
+    internal override Vector3 ScaledSize(Vector3 scale) => Vector3.Abs(size) * scale;
+
+    internal override RigidBodyShape CreateDefaultShape() => new BoxShape(PhysicsMath.ToJitter(Vector3.One));
 }

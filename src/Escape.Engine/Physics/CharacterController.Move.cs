@@ -109,8 +109,10 @@ public sealed partial class CharacterController
     private ControllerCapsule MeasureCapsule(Transform t)
     {
         Vector3 scale = Vector3.Abs(t.LossyScale);
-        float r = PhysicsMath.AtLeastMinimum(MathF.Abs(radius) * MathF.Max(scale.X, scale.Z));
-        float h = MathF.Max(MathF.Abs(height) * scale.Y, 2f * r);
+        // A size the physics refused moves as the capsule it collides as.
+        Vector3 size = SizeProblem(scale) is null ? ScaledSize(scale) : new Vector3(DefaultRadius, DefaultHeight, DefaultRadius);
+        float r = PhysicsMath.AtLeastMinimum(size.X);
+        float h = MathF.Max(size.Y, 2f * r);
         float skin = Math.Clamp(skinWidth * SkinGapShare, 1e-4f, r * 0.5f);
         float cosSlope = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * MathX.Deg2Rad);
         return new ControllerCapsule(r - skin, MathF.Max(0f, h * 0.5f - r), skin, cosSlope);

@@ -17,11 +17,16 @@ namespace Escape.Engine;
 /// </remarks>
 public sealed partial class CharacterController : Collider
 {
+    /// <summary>The radius and height a new one has, and what one of an unusable size collides as.</summary>
+    internal const float DefaultRadius = 0.5f;
+
+    internal const float DefaultHeight = 2f;
+
     /// <summary>Capsule radius before scale (scaled by the larger of X and Z).</summary>
-    public float radius = 0.5f;
+    public float radius = DefaultRadius;
 
     /// <summary>Capsule height from tip to tip before scale (scaled by Y).</summary>
-    public float height = 2f;
+    public float height = DefaultHeight;
 
     /// <summary>The capsule's centre in local space.</summary>
     public Vector3 center;
@@ -77,6 +82,14 @@ public sealed partial class CharacterController : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         PhysicsMath.CreateCapsule(radius * MathF.Max(scale.X, scale.Z), height * scale.Y);
+
+    internal override Vector3 ScaledSize(Vector3 scale)
+    {
+        float r = MathF.Abs(radius) * MathF.Max(scale.X, scale.Z);
+        return new Vector3(r, MathF.Abs(height) * scale.Y, r);
+    }
+
+    internal override RigidBodyShape CreateDefaultShape() => PhysicsMath.CreateCapsule(DefaultRadius, DefaultHeight);
 
     /// <summary>True when the transform no longer stands where the last move left it: someone placed it.</summary>
     internal bool WasTeleported(Transform t) => !_hasMoved || t.Position != _lastMovedPosition;

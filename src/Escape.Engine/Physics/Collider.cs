@@ -42,6 +42,7 @@ public abstract class Collider : Component
     internal int _syncPass;
     internal int _movedStamp = -1;
     internal int _dormantContacts;
+    internal bool _sizeRefused;
 
     /// <summary>The rigid body this collider moves with, or null for a static or transform-driven collider.</summary>
     public RigidBody? AttachedRigidBody => _physics is null ? null : _attached;
@@ -63,6 +64,34 @@ public abstract class Collider : Component
 
     /// <summary>Makes the Jitter shape, centred on its own origin, for a positive per-axis scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>
+    /// The shape's measures at a positive per-axis scale, before any minimum: a box's edges; a sphere's radius
+    /// on each axis; a capsule's radius, height and radius.
+    /// </summary>
+    internal abstract Vector3 ScaledSize(Vector3 scale);
+
+    /// <summary>The shape at the type's own default measures, unscaled: what a collider whose size cannot be simulated collides as.</summary>
+    internal abstract RigidBodyShape CreateDefaultShape();
+
+    /// <summary>
+    /// Why the shape at that scale cannot be simulated, or null when it can: a measure that is not a number or
+    /// larger than <see cref="PoseLimits.MaxNumber"/> (the physics squares them), or all of them under the
+    /// smallest extent (a point, with no volume or inertia). One flat side, as a floor's, is fine.
+    /// </summary>
+    internal string? SizeProblem(Vector3 scale)
+    {
+        Vector3 size = ScaledSize(scale);
+        if (!float.IsFinite(size.X) || !float.IsFinite(size.Y) || !float.IsFinite(size.Z))
+        {
+            return "not a number";
+        }
+        if (!PoseLimits.IsUsable(size))
+        {
+            return "too large to simulate";
+        }
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < PhysicsMath.MinimumExtent ? "shrunk to a point" : null;
+    }
 
     /// <summary>Where the shape's centre is and how it is turned in world space, from the transform now.</summary>
     internal void GetShapePose(out Vector3 position, out Quaternion rotation)
@@ -92,5 +121,6 @@ public abstract class Collider : Component
         _velocity = Vector3.Zero;
         _movedStamp = -1;
         _dormantContacts = 0;
+        _sizeRefused = false;
     }
 }

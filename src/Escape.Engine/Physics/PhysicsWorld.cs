@@ -259,7 +259,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             Quaternion inverse = Quaternion.Conjugate(bodyRotation);
             c._localPosition = Vector3.Transform(position - bodyPosition, inverse);
             c._localRotation = Quaternion.Normalize(inverse * rotation);
-            RigidBodyShape shape = OffsetShape(c.CreateShape(scale), c._localPosition, c._localRotation);
+            RigidBodyShape shape = OffsetShape(BuildShape(c, scale), c._localPosition, c._localRotation);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c._shape = shape;
             c._onBody = true;
@@ -273,7 +273,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             body.MotionType = c._moving ? MotionType.Kinematic : MotionType.Static;
             body.Position = PhysicsMath.ToJitter(position);
             body.Orientation = PhysicsMath.ToJitter(rotation);
-            RigidBodyShape shape = c.CreateShape(scale);
+            RigidBodyShape shape = BuildShape(c, scale);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c._ownBody = body;
             c._shape = shape;
@@ -285,6 +285,26 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c._velocity = Vector3.Zero;
         _byShape[c._shape.ShapeId] = c;
         MarkMoved(c);
+    }
+
+    /// <summary>
+    /// The collider's shape at the scale, or, when its size times that scale cannot be simulated, its type's
+    /// default shape, said once in a line naming the object (again only after a usable size in between).
+    /// </summary>
+    private RigidBodyShape BuildShape(Collider c, Vector3 scale)
+    {
+        if (c.SizeProblem(scale) is not { } problem)
+        {
+            c._sizeRefused = false;
+            return c.CreateShape(scale);
+        }
+        if (!c._sizeRefused)
+        {
+            c._sizeRefused = true;
+            Vector3 size = c.ScaledSize(scale);
+            _world.Log.Info($"The {c.GetType().Name} on '{c.GameObject.Name}' measures {size} at its scale {scale}, {problem}; it collides as a default {c.GetType().Name} instead.");
+        }
+        return c.CreateDefaultShape();
     }
 
     private static RigidBodyShape OffsetShape(RigidBodyShape shape, Vector3 position, Quaternion rotation)

@@ -16,9 +16,9 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 LocalCenter => center;
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        float largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return new SphereShape(PhysicsMath.AtLeastMinimum(MathF.Abs(radius) * largest));
-    }
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(PhysicsMath.AtLeastMinimum(ScaledSize(scale).X));
+
+    internal override Vector3 ScaledSize(Vector3 scale) => new(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+
+    internal override RigidBodyShape CreateDefaultShape() => new SphereShape(0.5f);
 }

@@ -88,6 +88,12 @@ internal static class SceneJson
         {
             return false;
         }
+        // Where the same path with every letter's case swapped is not there, the disk told the cases apart,
+        // so the name just found is exact. Listing the folders costs a first start several milliseconds.
+        if (!File.Exists(Path.Combine(contentRoot, SwapCase(relativePath).Replace('/', Path.DirectorySeparatorChar))))
+        {
+            return true;
+        }
         string folder = contentRoot;
         foreach (string segment in relativePath.Split('/'))
         {
@@ -108,6 +114,15 @@ internal static class SceneJson
         }
         return true;
     }
+
+    private static string SwapCase(string text) => string.Create(text.Length, text, static (span, source) =>
+    {
+        for (int i = 0; i < source.Length; i++)
+        {
+            char c = source[i];
+            span[i] = char.IsUpper(c) ? char.ToLowerInvariant(c) : char.ToUpperInvariant(c);
+        }
+    });
 
     // The reader appends its own position, which the message already gives in the designer's terms.
     private static string CoreMessage(string message)

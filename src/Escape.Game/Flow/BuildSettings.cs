@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Escape.Engine;
 
 namespace Escape.Game;
@@ -49,13 +50,17 @@ public sealed record BuildSettings
 
     /// <summary>Reads settings from JSON text (comments and trailing commas allowed, unknown keys refused).</summary>
     public static BuildSettings Parse(string json) =>
-        JsonSerializer.Deserialize<BuildSettings>(json, s_json) ?? throw new JsonException("the file holds null");
-
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
+        JsonSerializer.Deserialize(json, BuildSettingsJson.Default.BuildSettings) ?? throw new JsonException("the file holds null");
 }
+
+/// <summary>
+/// The reader of <see cref="BuildSettings"/>, generated when the game is compiled: read at every start, it
+/// would otherwise cost the serializer's reflection over the type before the first frame.
+/// </summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(BuildSettings))]
+internal sealed partial class BuildSettingsJson : JsonSerializerContext;

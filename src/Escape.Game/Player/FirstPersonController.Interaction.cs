@@ -111,7 +111,24 @@ public sealed partial class FirstPersonController
     /// <summary>Puts the item carried from the last location back in hand once the scene has settled.</summary>
     private void StartCarriedItemRestore() => StartRoutine(hold());
 
-    private void LoadBulletCount() => BulletCount = SaveGame.Load("bulletcount", Sg.InventoryFile, 5f);
+    /// <summary>The carried things that are taken in place of whatever is in hand, which is dropped first.</summary>
+    private static readonly HashSet<string> s_toolTags = [Sg.Shovel, Sg.Crowbar, Sg.IdCard, Sg.Wirecutter, Sg.Antitode];
+
+    /// <summary>The tags of what the hands take and carry; anything else they use where it stands.</summary>
+    private static readonly HashSet<string> s_carriedTags = [Sg.TimeGun, Sg.GoldKey, Sg.BlueKey, .. s_toolTags];
+
+    private void LoadBulletCount()
+    {
+        float saved = SaveGame.Load("bulletcount", Sg.InventoryFile, FullGun);
+        // The save format keeps NaN and infinities on purpose; as a count they would neither fire nor ask for a refill.
+        if (float.IsFinite(saved))
+        {
+            BulletCount = saved;
+            return;
+        }
+        Debug.Log($"FirstPersonController: the shot count saved under \"bulletcount\" in '{Sg.InventoryFile}' is {saved}, no number of shots; the gun starts full.");
+        BulletCount = FullGun;
+    }
 
     /// <summary>Connects the HUD's use, drop and map-close buttons.</summary>
     private void BindButtons()
@@ -291,7 +308,7 @@ public sealed partial class FirstPersonController
             }
             Take(target);
         }
-        else if (tag == Sg.Shovel || tag == Sg.Crowbar || tag == Sg.IdCard || tag == Sg.Wirecutter || tag == Sg.Antitode)
+        else if (s_toolTags.Contains(tag))
         {
             if (holding)
             {
@@ -565,12 +582,16 @@ public sealed partial class FirstPersonController
         }
     }
 
-    /// <summary>Stores the vault door's rotation in the location's save file.</summary>
+    /// <summary>
+    /// Stores the vault door's rotation in the location's save file, and bakes the walkable grid again:
+    /// it was baked with the vault shut, and whoever is inside may walk out now.
+    /// </summary>
     public void saveVault()
     {
         if (GameObject.FindWithTag(Sg.Vault) is { } vault)
         {
             SaveGame.Save(Sg.Vault, vault.Transform.Rotation, Sg.GetSceneFile());
+            World.Navigation.Bake();
         }
     }
 
@@ -600,11 +621,18 @@ public sealed partial class FirstPersonController
     {
         yield return Wait.EndOfFrame;
         string held = SaveGame.Load(Sg.IsHolding, Sg.InventoryFile, Sg.Untagged);
-        if (held != Sg.Untagged)
+        if (held == Sg.Untagged)
         {
-            interactedObject = GameObject.FindWithTag(held);
-            PickupButtonClick();
+            yield break;
         }
+        // Only something carried can come back into the hand: a door, a lock or the van named here would be used.
+        if (!s_carriedTags.Contains(held))
+        {
+            Debug.Log($"FirstPersonController: \"{Sg.IsHolding}\" in '{Sg.InventoryFile}' names \"{held}\", which is nothing the hands carry; the hands start empty.");
+            yield break;
+        }
+        interactedObject = GameObject.FindWithTag(held);
+        PickupButtonClick();
     }
 
     protected override void OnTriggerEnter(Collider other)

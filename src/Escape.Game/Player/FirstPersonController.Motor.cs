@@ -294,6 +294,23 @@ public sealed partial class FirstPersonController : Component
         }
     }
 
+    /// <summary>
+    /// Turns the body and pitches the view so that the crosshair lies on a world point, as a steady
+    /// hand on the mouse would (a scripted session aims with it).
+    /// </summary>
+    public void LookAt(Vector3 point)
+    {
+        Vector3 along = point - m_Camera!.Transform.Position;
+        float flat = MathF.Sqrt(along.X * along.X + along.Z * along.Z);
+        if (flat < 1e-4f && MathF.Abs(along.Y) < 1e-4f)
+        {
+            return;
+        }
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
+        rotation = 0f;
+        PlayerRotation(0f, MathF.Atan2(along.Y, flat) * MathX.Rad2Deg);
+    }
+
     /// <summary>Turns the body by <paramref name="horizontal"/> degrees and pitches the camera by <paramref name="vertical"/>, within ±90.</summary>
     internal void PlayerRotation(float horizontal, float vertical)
     {

@@ -7,7 +7,7 @@ namespace Escape.Game;
 /// <summary>
 /// Makes a location look as the player left it, once, at the end of the first frame: on a first
 /// visit it records the items' places and moves carried ones into the van; on a return visit it
-/// puts items back where they were left, removes what was opened or dug, and turns the vault.
+/// puts items back where they were left, removes what was opened, broken or dug, and turns the vault.
 /// </summary>
 public sealed class SpawnManager : Component
 {
@@ -29,6 +29,13 @@ public sealed class SpawnManager : Component
     [SceneField] internal GameObject? lasergate;
     [SceneField] internal GameObject? Antitode;
 
+    // Across the van from its drop point, in metres, for the first, second... item moved there in one
+    // restore: items put at one point overlap, and the physics throws overlapping bodies apart, some
+    // out of the van. The load space is 1.84 m across.
+    private static readonly float[] s_vanSpread = [0f, -0.45f, 0.45f, -0.225f, 0.225f, -0.675f, 0.675f, 0f];
+
+    private int _movedToVan;
+
     protected override void Start() => StartRoutine(Spawn());
 
     private IEnumerator Spawn()
@@ -41,6 +48,7 @@ public sealed class SpawnManager : Component
     /// <summary>Restores the location from its save file.</summary>
     internal void Spawner()
     {
+        _movedToVan = 0;
         string file = Sg.GetSceneFile();
         if (SaveGame.Exists("Loaded", file))
         {
@@ -70,11 +78,19 @@ public sealed class SpawnManager : Component
         RemoveIfDone(PadLock, nameof(PadLock), Sg.PadLock, file);
         RemoveIfDone(Gravel, nameof(Gravel), Sg.Gravel, file);
         RemoveIfDone(lasergate, nameof(lasergate), Sg.LaserGate, file);
+        // A bar broken open stays broken: the crowbar that did it may be in another location by now.
+        // The bar has no field of its own; it is found by its tag, as the vault is.
+        if (SaveGame.Exists(Sg.WoodBar, file) && GameObject.FindWithTag(Sg.WoodBar) is { } bar)
+        {
+            Destroy(bar);
+        }
         if (SaveGame.Exists(Sg.Vault, file))
         {
             if (GameObject.FindWithTag(Sg.Vault) is { } vault)
             {
                 TurnVault(vault, file);
+                // The walkable grid was baked as the scene loaded, with the vault shut.
+                World.Navigation.Bake();
             }
             else
             {
@@ -160,7 +176,9 @@ public sealed class SpawnManager : Component
     {
         if (Present(item, field) && Present(VanSpawn, nameof(VanSpawn)))
         {
-            item!.Transform.Position = VanSpawn!.Transform.Position;
+            Transform drop = VanSpawn!.Transform;
+            item!.Transform.Position = drop.Position + drop.Right * s_vanSpread[_movedToVan % s_vanSpread.Length];
+            _movedToVan++;
         }
     }
 

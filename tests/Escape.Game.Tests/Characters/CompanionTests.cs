@@ -117,14 +117,14 @@ public sealed class CompanionTests
     [Fact]
     public void InALocationHeLiesUntilCuredAndOnALaterVisitWakesAtOnceAndFollows()
     {
-        using (LocationRig first = new())
+        using (LocationRig first = new(Chain.FriendScene))
         {
             FriendlyAICharacterControl friend = first.Tagged(ActorTags.Friend).GetComponent<FriendlyAICharacterControl>()!;
             Assert.False(friend.canmove);
             Assert.True(friend.GetComponent<Animator>()!.GetBool("RE"));
         }
 
-        using LocationRig rig = new(beforeLoad: host => host.Run(() => SaveGame.Save("CanEscape", ActorTags.Friend, Sg.HeistFile)));
+        using LocationRig rig = new(Chain.FriendScene, host => host.Run(() => SaveGame.Save("CanEscape", ActorTags.Friend, Sg.MilitaryFile)));
         GameObject body = rig.Tagged(ActorTags.Friend);
         FriendlyAICharacterControl cured = body.GetComponent<FriendlyAICharacterControl>()!;
         Animator figure = body.GetComponent<Animator>()!;

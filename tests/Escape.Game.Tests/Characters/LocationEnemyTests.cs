@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Engine;
+using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
@@ -120,7 +121,9 @@ public sealed class LocationEnemyTests
     private static LocationRig Ready(Chase chase, bool withGun = false)
     {
         Rewinder.ResetForTests();
-        LocationRig rig = new(chase.Scene);
+        // Where the time gun lies sealed (it belongs to another location), the player arrives holding it.
+        bool bringsGun = withGun && Chain.SealedIn(chase.Scene).Contains(Sg.TimeGun);
+        LocationRig rig = new(chase.Scene, bringsGun ? host => host.Run(() => SaveGame.Save(Sg.IsHolding, Sg.TimeGun, Sg.InventoryFile)) : null);
         if (withGun)
         {
             rig.Take(Sg.TimeGun);
@@ -249,18 +252,23 @@ public sealed class LocationEnemyTests
         Assert.Empty(rig.Host.Errors);
     }
 
-    [Theory]
-    // In front of the doorway or door of the friend's room, where the player stands to lead him out.
-    [InlineData(SceneNames.Office, "Heist", 5.7f, 7.4f)]
-    [InlineData(SceneNames.Camp, "Camp", 5.4f, 12.0f)]
-    [InlineData(SceneNames.MilitaryBase, "Military", -7.0f, 8.6f)]
-    public void TheCuredFriendFollowsThePlayerOutOfHisRoomThroughItsDoor(string scene, string file, float x, float z)
+    [Fact]
+    public void TheCuredFriendFollowsThePlayerOutOfTheVault()
     {
-        // Cured on an earlier visit: he is up at once.
-        using LocationRig rig = new(scene, beforeLoad: host => host.Run(() => SaveGame.Save("CanEscape", ActorTags.Friend, file)));
+        // Cured on an earlier visit, the vault opened by the card then (its turn saved): he is up at
+        // once, and the way out of the vault is open to him.
+        Quaternion open = MathX.FromEuler(0f, 180f, 0f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 120f * MathX.Deg2Rad);
+        using LocationRig rig = new(Chain.FriendScene, beforeLoad: host => host.Run(() =>
+        {
+            SaveGame.Save("Loaded", Sg.MilitaryFile, Sg.MilitaryFile);
+            SaveGame.Save("CanEscape", ActorTags.Friend, Sg.MilitaryFile);
+            SaveGame.Save(Sg.Vault, open, Sg.MilitaryFile);
+        }));
         GameObject friend = rig.Tagged(ActorTags.Friend);
         Assert.Same(rig.PlayerBody.GameObject, friend.GetComponent<FriendlyAICharacterControl>()!.target);
-        Vector3 outside = new(x, 0.9f, z);
+        ApproxAssert.Close(open, rig.Tagged(Sg.Vault).Transform.Rotation);
+        // Along the corridor west of the vault, farther than he could come with the vault shut.
+        Vector3 outside = new(-4.0f, 0.9f, 8.8f);
         rig.Host.Run(() =>
         {
             rig.PlayerBody.Position = outside;
@@ -271,8 +279,7 @@ public sealed class LocationEnemyTests
         rig.Host.RunFor(15f);
 
         float after = Flat(friend.Transform.Position - outside);
-        Assert.True(after < 3f, $"{scene}: the friend went from {before:0.0} m to {after:0.0} m of the player, at {friend.Transform.Position}");
-        Assert.All(DoorsOpenedForCharacters(rig), d => Assert.True(d.isopen, $"{scene}: {d.GameObject.Name} stayed shut"));
+        Assert.True(after < 3f, $"the friend went from {before:0.0} m to {after:0.0} m of the player, at {friend.Transform.Position}");
         Assert.Empty(rig.Host.Errors);
     }
 

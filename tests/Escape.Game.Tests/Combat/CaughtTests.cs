@@ -25,7 +25,8 @@ public sealed class CaughtTests
     [Fact]
     public void CaughtHoldingTheCrowbarTheControlsGoTheItemIsLeftWhereThePlayerStoodAndHoldingIsDeleted()
     {
-        using GunRig rig = new();
+        // The office has a crowbar of its own.
+        using GunRig rig = new(SceneNames.Office);
         LocationRig location = rig.Location;
         location.Take(Sg.Crowbar);
         string file = rig.Host.Run(Sg.GetSceneFile);
@@ -51,7 +52,8 @@ public sealed class CaughtTests
     [Fact]
     public void ACaughtPlayerTurnsTheSameFractionOfTheWayToTheEnemysHeadEachStepAndInputNoLongerCounts()
     {
-        using GunRig rig = new();
+        // The office has a crowbar of its own.
+        using GunRig rig = new(SceneNames.Office);
         LocationRig location = rig.Location;
         location.Take(Sg.Crowbar);
         // The enemy has come up on the player's right and stands within reach: its own contact strikes.

@@ -7,7 +7,8 @@ namespace Escape.Game.Tests;
 /// <summary>A location played with a fake advertising service, for the time gun and what happens round it.</summary>
 internal sealed class GunRig : IDisposable
 {
-    public GunRig(string scene = SceneNames.Office)
+    // The camp has a time gun of its own; the office's lies sealed.
+    public GunRig(string scene = SceneNames.Camp)
     {
         Rewinder.ResetForTests();
         Adverts = new FakeAdverts();

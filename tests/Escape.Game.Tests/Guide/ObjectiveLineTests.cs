@@ -7,7 +7,7 @@ namespace Escape.Game.Tests;
 public sealed class ObjectiveLineTests
 {
     [Fact]
-    public void TheLineFollowsTheChainThroughTheOffice()
+    public void TheLineFollowsTheChainThroughTheOfficesFirstVisit()
     {
         using LocationRig rig = new(SceneNames.Office);
         ObjectiveLine line = rig.Host.World.FindObjectOfType<ObjectiveLine>()!;
@@ -22,17 +22,17 @@ public sealed class ObjectiveLineTests
         Note();
         rig.Use(Sg.Maps, 0.2f);
         Note();
-        foreach ((string tool, string target, float seconds) in new[]
+        // The office's part of the chain on a first visit: its own tools up to the padlock.
+        foreach (Chain.Step step in Chain.Route[0].Steps.Skip(1))
         {
-            (Sg.Shovel, Sg.Gravel, 5.3f), (Sg.GoldKey, Sg.Lock, 3f), (Sg.Crowbar, Sg.WoodBar, 6f), (Sg.BlueKey, Sg.PadLock, 3f),
-            (Sg.Wirecutter, Sg.Wire, 3.3f), (Sg.IdCard, Sg.Scanner, 5.5f), (Sg.Antitode, "Friend", 3.3f),
-        })
-        {
-            rig.Take(tool);
+            rig.Take(step.Tool);
             Note();
-            rig.Use(target, seconds);
+            rig.Use(step.Target!, step.Seconds);
             Note();
         }
+        // Leaving: the crowbar in hand is what the camp needs.
+        rig.Take(Sg.Crowbar);
+        Note();
 
         Assert.Equal(
         [
@@ -45,13 +45,8 @@ public sealed class ObjectiveLineTests
             "Break the wooden bar off the door with the crowbar",
             "Find the blue key",
             "Open the padlock with the blue key",
-            "Find a wire cutter",
-            "Cut the wire that feeds the laser gate",
-            "Find an ID card",
-            "Open the vault at the card scanner",
-            "Take the antidote from the vault",
-            "Cure your friend with the antidote",
-            "Drive home together: the van's map board, Escape Home",
+            "No wire cutter here: take the crowbar to the camp",
+            "No wire cutter here: take the crowbar to the camp",
         ], seen);
     }
 

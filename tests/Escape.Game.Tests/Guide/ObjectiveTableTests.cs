@@ -81,32 +81,64 @@ public sealed class ObjectiveTableTests
         Assert.Null(table.Current(new Facts(carried: ["Maps"], saved: ["Lock"])));
     }
 
-    /// <summary>The game's table: the state the saves hold at each point of a location's chain, and the line it gives.</summary>
-    public static TheoryData<string, string[], string[], string?, string> GameStages() => new()
+    /// <summary>The game's table: the state the saves hold at each point of the chain's route, and the line it gives.</summary>
+    public static TheoryData<string, string[], string[], string?, string> GameStages()
     {
-        // scene, saved in the location's file, carried in the inventory file, in hand, the line
-        { SceneNames.Opening, [], [], null, "Follow the lanterns to the back of the van" },
-        { SceneNames.Demo, [], [], null, "You got away. Follow the road north to the office" },
-        { SceneNames.Demo, [], [Sg.Maps], null, "You got away. Use the van's map board to travel" },
-        { SceneNames.Office, [], [], null, "Find the map, so the van can take you places" },
-        { SceneNames.Office, [], [Sg.Maps], null, "Find a shovel" },
-        { SceneNames.Office, [], [Sg.Maps], Sg.Shovel, "Dig up the gravel patch with the shovel" },
-        { SceneNames.Office, [Sg.Gravel], [Sg.Maps], Sg.Shovel, "Take the gold key you dug up" },
-        { SceneNames.Office, [Sg.Gravel], [Sg.Maps], Sg.GoldKey, "Open the lock with the gold key" },
-        { SceneNames.Office, [Sg.Gravel, Sg.Lock], [Sg.Maps], null, "Find a crowbar" },
-        { SceneNames.Office, [Sg.Gravel, Sg.Lock], [Sg.Maps], Sg.Crowbar, "Break the wooden bar off the door with the crowbar" },
-        { SceneNames.Office, [Sg.Gravel, Sg.Lock, Sg.WoodBar], [Sg.Maps], null, "Find the blue key" },
-        { SceneNames.Office, [Sg.Gravel, Sg.Lock, Sg.WoodBar], [Sg.Maps], Sg.BlueKey, "Open the padlock with the blue key" },
-        { SceneNames.Office, [Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock], [Sg.Maps], null, "Find a wire cutter" },
-        { SceneNames.Office, [Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock], [Sg.Maps], Sg.Wirecutter, "Cut the wire that feeds the laser gate" },
-        { SceneNames.Camp, [Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.LaserGate], [Sg.Maps], null, "Find an ID card" },
-        { SceneNames.Camp, [Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.LaserGate], [Sg.Maps], Sg.IdCard, "Open the vault at the card scanner" },
-        { SceneNames.MilitaryBase, [Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.LaserGate, Sg.Vault], [Sg.Maps], null, "Take the antidote from the vault" },
-        { SceneNames.MilitaryBase, [Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.LaserGate, Sg.Vault], [Sg.Maps], Sg.Antitode, "Cure your friend with the antidote" },
-        { SceneNames.MilitaryBase, [Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.LaserGate, Sg.Vault, "CanEscape"], [Sg.Maps], null, "Drive home together: the van's map board, Escape Home" },
-        // A tool still in hand once its lock is gone does not hold the line back.
-        { SceneNames.Office, [Sg.Gravel, Sg.Lock, Sg.WoodBar], [Sg.Maps], Sg.Crowbar, "Find the blue key" },
-    };
+        string[] dug = [Sg.Gravel], opened = [Sg.Gravel, Sg.Lock], barred = [Sg.Gravel, Sg.Lock, Sg.WoodBar];
+        string[] padlocked = [.. barred, Sg.PadLock], cut = [.. padlocked, Sg.LaserGate], vault = [.. cut, Sg.Vault];
+        string[] map = [Sg.Maps];
+        const string office = SceneNames.Office, camp = SceneNames.Camp, military = SceneNames.MilitaryBase;
+        return new()
+        {
+            // scene, saved in the location's file, carried in the inventory file, in hand, the line
+            { SceneNames.Opening, [], [], null, "Follow the lanterns to the back of the van" },
+            { SceneNames.Demo, [], [], null, "You got away. Follow the road north to the office" },
+            { SceneNames.Demo, [], map, null, "You got away. Use the van's map board to travel" },
+            // The office, first visit: up to the padlock, then off to the camp for its wire cutter.
+            { office, [], [], null, "Find the map, so the van can take you places" },
+            { office, [], map, null, "Find a shovel" },
+            { office, [], map, Sg.Shovel, "Dig up the gravel patch with the shovel" },
+            { office, dug, map, Sg.Shovel, "Take the gold key you dug up" },
+            { office, dug, map, Sg.GoldKey, "Open the lock with the gold key" },
+            { office, opened, map, null, "Find a crowbar" },
+            { office, opened, map, Sg.Crowbar, "Break the wooden bar off the door with the crowbar" },
+            { office, barred, map, null, "Find the blue key" },
+            { office, barred, map, Sg.BlueKey, "Open the padlock with the blue key" },
+            { office, padlocked, map, null, "No wire cutter here: take the crowbar to the camp" },
+            { office, padlocked, map, Sg.Crowbar, "No wire cutter here: take the crowbar to the camp" },
+            // A tool still in hand once its lock is gone does not hold the line back.
+            { office, barred, map, Sg.Crowbar, "Find the blue key" },
+            // The camp, with the office's crowbar in hand or in the van.
+            { camp, [], map, Sg.Crowbar, "Find a shovel" },
+            { camp, opened, map, null, "Take the crowbar you brought from the office" },
+            { camp, opened, [Sg.Maps, Sg.Crowbar], null, "Take the crowbar out of the van" },
+            { camp, opened, map, Sg.Crowbar, "Break the wooden bar off the door with the crowbar" },
+            { camp, barred, map, Sg.BlueKey, "Open the padlock with the blue key" },
+            { camp, padlocked, map, null, "Take the wire cutter from the workbench" },
+            { camp, padlocked, map, Sg.Wirecutter, "Cut the wire that feeds the laser gate" },
+            { camp, cut, map, null, "Find an ID card" },
+            { camp, cut, map, Sg.IdCard, "Open the vault at the card scanner" },
+            { camp, vault, map, null, "Take the cutter and the ID card to the office" },
+            // The office again: the cutter in hand, the card in the van.
+            { office, padlocked, [Sg.Maps, Sg.IdCard], Sg.Wirecutter, "Cut the wire that feeds the laser gate" },
+            { office, padlocked, [Sg.Maps, Sg.Wirecutter], null, "Take the wire cutter out of the van" },
+            { office, cut, [Sg.Maps, Sg.IdCard], null, "Take the ID card out of the van" },
+            { office, cut, map, null, "The ID card is in the camp: bring it in the van" },
+            { office, cut, map, Sg.IdCard, "Open the vault at the card scanner" },
+            { office, vault, map, null, "Take the antidote from the strong room" },
+            { office, vault, map, Sg.Antitode, "Take the antidote and the ID card to the base" },
+            // The base: its own tools up to the wire, then the card and the antidote that came in the van.
+            { military, [], map, Sg.IdCard, "Find a shovel" },
+            { military, padlocked, map, null, "Find a wire cutter" },
+            { military, cut, [Sg.Maps, Sg.IdCard, Sg.Antitode], null, "Take the ID card out of the van" },
+            { military, cut, map, null, "Bring the ID card here in the van" },
+            { military, cut, [Sg.Maps, Sg.Antitode], Sg.IdCard, "Open the vault: your friend is locked in" },
+            { military, vault, [Sg.Maps, Sg.Antitode], null, "Take the antidote out of the van" },
+            { military, vault, map, null, "Bring the antidote from the office in the van" },
+            { military, vault, map, Sg.Antitode, "Cure your friend with the antidote" },
+            { military, [.. vault, "CanEscape"], map, null, "Drive home together: the van's map board, Escape Home" },
+        };
+    }
 
     [Theory]
     [MemberData(nameof(GameStages))]

@@ -4,19 +4,35 @@ using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
-/// <summary>The player's hands in the office location: aiming, using, taking, dropping and timed uses.</summary>
+/// <summary>
+/// The player's hands in the office location (or, for what the office lacks, another one): aiming,
+/// using, taking, dropping and timed uses.
+/// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class InteractionTests : IDisposable
 {
-    private readonly LocationRig _rig = new();
+    private LocationRig _rig = new();
 
     public void Dispose() => _rig.Dispose();
+
+    /// <summary>Starts over in another location, with the items named carried in by the van.</summary>
+    private void StartIn(string scene, params string[] carried)
+    {
+        _rig.Dispose();
+        _rig = new LocationRig(scene, host => host.Run(() =>
+        {
+            foreach (string tag in carried)
+            {
+                SaveGame.Save(tag, new Vector3(0f, 0f, -1f), Sg.InventoryFile);
+            }
+        }));
+    }
 
     private GameTestHost Host => _rig.Host;
 
     private FirstPersonController Hands => _rig.Hands;
 
-    private string Heist(string key) => Host.Run(() => SaveGame.Load(key, Sg.HeistFile, "<none>"));
+    private string Saved(string key) => Host.Run(() => SaveGame.Load(key, Sg.GetSceneFile(), "<none>"));
 
     private DoorManager Door(bool locked) =>
         _rig.All<DoorManager>().First(d => d.locked() == locked);
@@ -101,7 +117,7 @@ public sealed class InteractionTests : IDisposable
         { Sg.Wire, Sg.Crowbar, "Needs A Key To Open" },
         { Sg.WoodBar, Sg.Shovel, "You need to break this open" },
         { Sg.Gravel, null, "You need a shovel to dig here" },
-        { "Friend", Sg.IdCard, "He needs Antitode" },
+        { "Friend", Sg.BlueKey, "He needs Antitode" },
         { "Map", Sg.Crowbar, "You need the map to use the Van" },
     };
 
@@ -109,6 +125,10 @@ public sealed class InteractionTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void ARefusedUseShowsItsSubtitleAndChangesNothing(string target, string? holding, string subtitle)
     {
+        if (target == "Friend")
+        {
+            StartIn(Chain.FriendScene);
+        }
         if (holding == Sg.GoldKey)
         {
             _rig.Unbury();
@@ -169,6 +189,8 @@ public sealed class InteractionTests : IDisposable
     [Fact]
     public void DroppingThrowsTheItemDrawsTheEnemyAndHidesTheDropButton()
     {
+        // The office lacks this tool; the camp has its own.
+        StartIn(SceneNames.Camp);
         GameObject cutter = _rig.Take(Sg.Wirecutter);
         Host.Input.Tap(FirstPersonController.DropKey);
         Host.Step(1);
@@ -193,12 +215,12 @@ public sealed class InteractionTests : IDisposable
         Assert.True(_rig.BarShown);
         Assert.InRange(Hands.progressbar!.fillAmount, 0.4f, 0.6f);
         Assert.True(_rig.Playing("Search"));
-        Assert.Equal("<none>", Heist(Sg.Lock));
+        Assert.Equal("<none>", Saved(Sg.Lock));
 
         Host.RunFor(1.2f);
         Assert.False(_rig.BarShown);
         Assert.False(_rig.Playing("Search"));
-        Assert.Equal(Sg.Lock, Heist(Sg.Lock));
+        Assert.Equal(Sg.Lock, Saved(Sg.Lock));
         Assert.Null(_rig.Held);
         Assert.Null(key.Transform.Parent);
 
@@ -227,7 +249,7 @@ public sealed class InteractionTests : IDisposable
         Assert.False(_rig.Playing("Search"));
         Host.RunFor(4f);
         Assert.False(gravel.IsDestroyed);
-        Assert.Equal("<none>", Heist(Sg.Gravel));
+        Assert.Equal("<none>", Saved(Sg.Gravel));
         Assert.Same(shovel, _rig.Held);
     }
 
@@ -245,7 +267,7 @@ public sealed class InteractionTests : IDisposable
 
         Host.RunFor(0.4f);
         Assert.True(gravel.IsDestroyed);
-        Assert.Equal(Sg.Gravel, Heist(Sg.Gravel));
+        Assert.Equal(Sg.Gravel, Saved(Sg.Gravel));
         Assert.Same(shovel, _rig.Held);
         Assert.True(Vector3.Distance(new Vector3(place.X, 0, place.Z), new Vector3(key.Transform.Position.X, 0, key.Transform.Position.Z)) < 0.3f,
             $"the key is at {key.Transform.Position}, the gravel was at {place}");
@@ -254,6 +276,8 @@ public sealed class InteractionTests : IDisposable
     [Fact]
     public void CuttingTheWireSparksSwitchesTheLaserGateOffAndDropsTheCutter()
     {
+        // The office lacks this tool; the camp has its own.
+        StartIn(SceneNames.Camp);
         GameObject cutter = _rig.Take(Sg.Wirecutter);
         GameObject wire = _rig.Tagged(Sg.Wire);
         GameObject gate = _rig.Tagged(Sg.LaserGate);
@@ -264,7 +288,7 @@ public sealed class InteractionTests : IDisposable
 
         Host.StepUntil(() => wire.IsDestroyed, maxFrames: 20);
         Assert.True(gate.IsDestroyed);
-        Assert.Equal(Sg.Wire, Heist(Sg.LaserGate));
+        Assert.Equal(Sg.Wire, Saved(Sg.LaserGate));
         Assert.Null(cutter.Transform.Parent);
         Assert.Contains("Spark", _rig.Played);
         Assert.NotNull(Host.World.Find("Spark(Clone)") ?? _rig.All<ParticleEmitter>().FirstOrDefault(e => e.GameObject.Name.StartsWith("Spark", StringComparison.Ordinal))?.GameObject);
@@ -275,6 +299,8 @@ public sealed class InteractionTests : IDisposable
     [Fact]
     public void TheCardOpensTheVaultWhichTurnsAThirdOfATurnAndIsSaved()
     {
+        // The office lacks this tool; the camp has its own.
+        StartIn(SceneNames.Camp);
         GameObject card = _rig.Take(Sg.IdCard);
         GameObject vault = _rig.Tagged(Sg.Vault);
         Quaternion closed = vault.Transform.Rotation;
@@ -282,19 +308,21 @@ public sealed class InteractionTests : IDisposable
         _rig.PressUse();
         Host.RunFor(2.1f);
         Assert.Null(card.Transform.Parent);
-        Assert.Equal("<none>", Heist(Sg.Vault));
+        Assert.Equal("<none>", Saved(Sg.Vault));
 
         Host.RunFor(3.1f);
         Quaternion open = vault.Transform.Rotation;
         Assert.Equal(120f, MathX.Angle(closed, open), 0.5f);
         ApproxAssert.Close(closed * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 120f * MathX.Deg2Rad), open);
-        Quaternion saved = Host.Run(() => SaveGame.Load(Sg.Vault, Sg.HeistFile, Quaternion.Identity));
+        Quaternion saved = Host.Run(() => SaveGame.Load(Sg.Vault, Sg.CampFile, Quaternion.Identity));
         ApproxAssert.Close(open, saved);
     }
 
     [Fact]
     public void TheAntidoteCuresTheFriendOnceAndTheHomeButtonWaitsForIt()
     {
+        // The friend's location has no antidote of its own: it comes in the van.
+        StartIn(Chain.FriendScene, Sg.Antitode);
         GameObject antidote = _rig.Take(Sg.Antitode);
         GameObject friend = _rig.Tagged("Friend");
         Animator animator = friend.GetComponent<Animator>()!;
@@ -305,7 +333,7 @@ public sealed class InteractionTests : IDisposable
         Assert.True(Hands.revive);
         Assert.False(animator.GetBool("RE"));
         Assert.True(animator.GetBool("Revive"));
-        Assert.Equal("Friend", Heist("CanEscape"));
+        Assert.Equal("Friend", Saved("CanEscape"));
         Assert.Null(antidote.Transform.Parent);
 
         // Wherever the vial fell, it is put on the floor beside him and taken again.
@@ -358,13 +386,15 @@ public sealed class InteractionTests : IDisposable
     [Fact]
     public void TheTimeGunInHandShowsTheFireButtonWithTheShotsLeftUntilDropped()
     {
+        // The office lacks this tool; the camp has its own.
+        StartIn(SceneNames.Camp);
         _rig.Take(Sg.TimeGun);
         Assert.True(Hands.Holdinggun);
         Assert.True(Hands.Shootbtn!.GameObject.ActiveInHierarchy);
         Assert.False(Hands.ADbutton!.GameObject.ActiveInHierarchy);
         Assert.Equal("5", Hands.BulletText!.text);
 
-        _rig.Take(Sg.Crowbar);
+        _rig.Take(Sg.Shovel);
         Assert.False(Hands.Holdinggun);
         Assert.False(Hands.Shootbtn.GameObject.ActiveInHierarchy);
     }

@@ -15,8 +15,9 @@ internal sealed class LocationRig : IDisposable
 
     private static readonly float[] s_bearings = Enumerable.Range(0, 16).Select(i => i * 22.5f).ToArray();
 
-    // Closer stands for things in tight corners.
-    private static readonly float[] s_stands = [UseDistance, 0.9f, 0.7f];
+    // Closer stands for things in tight corners; a farther one for things reached into, such as the
+    // van's load from behind its open back.
+    private static readonly float[] s_stands = [UseDistance, 0.9f, 0.7f, 1.5f];
 
     /// <param name="keepEnemyAway">
     /// True for tests about something other than the enemy: in every scene loaded, an <see cref="EnemyWarden"/>
@@ -35,10 +36,25 @@ internal sealed class LocationRig : IDisposable
         {
             Host.World.SceneLoaded += _ => Warden = EnemyWarden.Post(Host.World);
         }
-        Load(scene);
+        // A road that already led the player there (the front end, say) is not cut short by a fresh load.
+        if (Host.World.ActiveScene.Name == scene)
+        {
+            if (keepEnemyAway)
+            {
+                Warden = EnemyWarden.Post(Host.World);
+            }
+            Settle();
+        }
+        else
+        {
+            Load(scene);
+        }
     }
 
     public GameTestHost Host { get; }
+
+    /// <summary>When set, what the player does here is written down as a desktop session.</summary>
+    public SessionRecorder? Recorder { get; set; }
 
     /// <summary>What keeps the enemy away in the scene loaded last, or null when the rig lets it hunt.</summary>
     public EnemyWarden? Warden { get; private set; }
@@ -66,6 +82,11 @@ internal sealed class LocationRig : IDisposable
     public void Load(string scene)
     {
         Host.LoadScene(scene);
+        Settle();
+    }
+
+    private void Settle()
+    {
         // Without the head bob, which sways the eyes a few centimetres off the line being aimed along.
         Host.Run(() => Hands.m_UseHeadBob = false);
         Host.Step(30);
@@ -127,6 +148,7 @@ internal sealed class LocationRig : IDisposable
                 bool inReach = (reach ?? 0f) <= FirstPersonController.Reach;
                 if (targeted == inReach || !FirstPersonController.RecognisedTags.Contains(target.Tag))
                 {
+                    Recorder?.Stand(PlayerBody.Position, _yaw, centre);
                     return;
                 }
                 _lastProblem += $"\n stood at {PlayerBody.Position} but the hands found {Hands.interactedObject?.Name ?? "nothing"}";
@@ -138,6 +160,7 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Points the view straight up, at nothing.</summary>
     public void LookAway()
     {
+        Recorder?.Aim(Host.Run(() => Hands.m_Camera!.Transform.Position) + new Vector3(0f, 10f, 0.1f));
         Host.Run(() => SetPitch(85f));
         Host.Step(2);
     }
@@ -145,17 +168,24 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Presses Space for one frame.</summary>
     public void PressUse()
     {
+        Recorder?.Press("Space");
         Host.Input.Tap(Key.Space);
         Host.Step(1);
     }
 
-    /// <summary>Walks up to an item and takes it; the take happens at the end of the frame.</summary>
+    /// <summary>Walks up to an item and takes it (the take happens at the end of the frame); one in hand already stays there.</summary>
     public GameObject Take(string tag)
     {
         GameObject item = Tagged(tag);
+        // Already in hand, as when the player arrives holding it.
+        if (Held == item)
+        {
+            return item;
+        }
         AimAt(item);
         PressUse();
         Host.Step(2);
+        Recorder?.Wait(0.3f);
         if (Held != item)
         {
             throw new InvalidOperationException(
@@ -170,6 +200,7 @@ internal sealed class LocationRig : IDisposable
         AimAt(Tagged(tag));
         PressUse();
         Host.RunFor(seconds);
+        Recorder?.Wait(seconds);
     }
 
     /// <summary>Takes the tool, then uses the target with it for that long.</summary>
@@ -179,8 +210,31 @@ internal sealed class LocationRig : IDisposable
         Use(tag, seconds);
     }
 
+    /// <summary>Aims at the van's map board and uses it.</summary>
+    public void UseVan()
+    {
+        AimAt(Tagged("Map"));
+        PressUse();
+        Host.Step(1);
+        Recorder?.Wait(0.5f);
+    }
+
+    /// <summary>Clicks a destination on the open map and waits for the new location's first frames.</summary>
+    public void TravelBy(string button, string scene)
+    {
+        UiButton target = Hands.Map!.Transform.Find("Board/" + button)!.GameObject.GetComponent<UiButton>()!;
+        Click(target);
+        Host.StepUntil(() => Host.World.ActiveScene.Name == scene, maxFrames: 120);
+        Host.Run(() => Hands.m_UseHeadBob = false);
+        Host.Step(30);
+        // The fade out and in, the load and the first frames; the new player looks level.
+        Recorder?.Scene(scene);
+        Recorder?.Wait(1f);
+    }
+
     public void Click(UiButton button)
     {
+        Recorder?.Click(button.GameObject.Name);
         Host.Input.PointerPosition = button.GetComponent<UiRect>()!.Rect.Center;
         Host.Input.Click();
         // Down in one frame, up in the next: the click lands on the second.
@@ -270,6 +324,9 @@ internal sealed class LocationRig : IDisposable
 
     private string _lastProblem = "";
 
+    // The heading of the last stand, in degrees about the vertical.
+    private float _yaw;
+
     /// <summary>The capsule with its skin fits here, so the controller will not push the player aside.</summary>
     private bool RoomToStand(Vector3 body)
     {
@@ -306,6 +363,7 @@ internal sealed class LocationRig : IDisposable
         // The head bob of the last steps would shift the eyes off the line being aimed along.
         Hands.m_Camera!.Transform.LocalPosition = Hands.m_OriginalCameraPosition;
         float yaw = MathF.Atan2(look.X, look.Z) * MathX.Rad2Deg;
+        _yaw = yaw;
         PlayerBody.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
         float flat = MathF.Sqrt(look.X * look.X + look.Z * look.Z);
         SetPitch(MathF.Atan2(look.Y, flat) * MathX.Rad2Deg);

@@ -4,77 +4,134 @@ using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
-/// <summary>Each location done in the order of play, every lock with its tool, up to the way home.</summary>
+/// <summary>
+/// The chain played along its route, location after location through the van: before each step the
+/// tool and what it works on can be walked up to from the start with only the doors open that the
+/// player could have opened by then, and what a later visit needs lies sealed here until then.
+/// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class PlayThroughTests
 {
-    public static TheoryData<string> Locations() => new() { SceneNames.Office, SceneNames.Camp, SceneNames.MilitaryBase };
-
-    [Theory]
-    [MemberData(nameof(Locations))]
-    public void EveryLockAndDeviceGivesWayToItsToolInTheOrderOfPlay(string scene)
+    [Fact]
+    public void EachStepOfTheRouteIsWithinReachOfTheDoorsOpenedSoFar()
     {
-        using LocationRig rig = new(scene);
+        using LocationRig rig = new(Chain.Route[0].Scene);
         GameTestHost host = rig.Host;
-        string file = host.Run(Sg.GetSceneFile);
-
-        rig.Use(Sg.Maps, 0.2f);
-        rig.UseWith(Sg.Shovel, Sg.Gravel, 5.3f);
-        rig.UseWith(Sg.GoldKey, Sg.Lock, 3f);
-        rig.UseWith(Sg.Crowbar, Sg.WoodBar, 6f);
-        rig.UseWith(Sg.BlueKey, Sg.PadLock, 3f);
-        rig.UseWith(Sg.Wirecutter, Sg.Wire, 3.3f);
-        rig.UseWith(Sg.IdCard, Sg.Scanner, 5.5f);
-        rig.UseWith(Sg.Antitode, "Friend", 3.3f);
-
-        foreach (string gone in new[] { Sg.Maps, Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.Wire, Sg.LaserGate })
+        Chain.Visit? last = null;
+        foreach (Chain.Visit visit in Chain.Route)
         {
-            Assert.True(host.World.FindWithTag(gone) is null, $"{scene}: the {gone} is still there");
-        }
-        foreach (string key in new[] { Sg.Gravel, Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.LaserGate, Sg.Vault, "CanEscape" })
-        {
-            Assert.True(host.Run(() => SaveGame.Exists(key, file)), $"{scene}: {key} was not saved");
-        }
-        Assert.All(rig.All<DoorManager>(), door => Assert.False(door.locked()));
-        // Every tool was thrown from the hand on the way; none fell through a floor.
-        foreach (string item in CarriedItems.Tags)
-        {
-            Vector3 at = rig.Tagged(item).Transform.Position;
-            Assert.True(at.Y > -0.05f, $"{scene}: the {item} fell through the floor to {at}");
-        }
-        Assert.True(rig.Hands.revive);
+            string where = $"{visit.Scene} ({Array.IndexOf(Chain.Route, visit) + 1}. visit)";
+            string file = host.Run(Sg.GetSceneFile);
+            Vector3 van = rig.All<SpawnManager>()[0].VanSpawn!.Transform.Position;
+            if (last is not null)
+            {
+                // What left the last location arrives: the first in hand, the rest in the van.
+                Assert.Equal(last.Leave[0], rig.Held?.Tag);
+                foreach (string tag in last.Leave.Skip(1))
+                {
+                    Assert.True(rig.Hands.inventorySaver!.GetColliders().Contains(tag), $"{where}: the {tag} is not in the van; it is at {rig.Tagged(tag).Transform.Position}, the drop point at {van}");
+                }
+            }
+            foreach (Chain.Step step in visit.Steps)
+            {
+                Walkable floor = OpenedSoFar(rig);
+                AssertInReach(rig, floor, rig.Tagged(step.Tool), where);
+                if (step.Target is null)
+                {
+                    rig.Use(step.Tool, step.Seconds);
+                    continue;
+                }
+                AssertInReach(rig, floor, rig.Tagged(step.Target), where);
+                rig.UseWith(step.Tool, step.Target, step.Seconds);
+                if (step.Target == "Friend")
+                {
+                    Assert.True(rig.Hands.revive, $"{where}: the friend was not cured");
+                }
+                else
+                {
+                    string key = step.Target switch { "Wire" => Sg.LaserGate, "Scanner" => Sg.Vault, _ => step.Target };
+                    Assert.True(host.Run(() => SaveGame.Exists(key, file)), $"{where}: {step.Tool} on the {step.Target} saved no {key}");
+                }
+            }
+            // What this location still asks for on a later visit needs a tool that is sealed here now.
+            Chain.Visit? again = Chain.Route.Skip(Array.IndexOf(Chain.Route, visit) + 1).FirstOrDefault(v => v.Scene == visit.Scene);
+            if (again is not null)
+            {
+                SealedStore store = rig.All<SealedStore>()[0];
+                Assert.Contains(again.Steps, s => host.Run(() => store.IsSealed(s.Tool)));
+            }
+            Assert.Empty(host.Errors);
+            if (visit.Leave.Length == 0)
+            {
+                break;
+            }
 
-        rig.AimAt(rig.Tagged("Map"));
-        rig.PressUse();
-        Assert.True(rig.Hands.Map!.ActiveInHierarchy);
+            // Pack: what goes on is walked up to and put in the van, the first of it last, into the hand.
+            Walkable packed = OpenedSoFar(rig);
+            for (int i = visit.Leave.Length - 1; i >= 1; i--)
+            {
+                GameObject item = rig.Tagged(visit.Leave[i]);
+                AssertInReach(rig, packed, item, where);
+                Vector3 spot = van + rig.Hands.inventorySaver!.Transform.Right * (0.5f * i - 0.75f);
+                host.Run(() => item.Transform.Position = spot);
+            }
+            AssertInReach(rig, packed, rig.Tagged(visit.Leave[0]), where);
+            rig.Take(visit.Leave[0]);
+            host.RunFor(1f);
+            rig.UseVan();
+            Assert.True(rig.Hands.Map!.ActiveInHierarchy, $"{where}: the van did not open the map");
+            Chain.Visit next = Chain.Route[Array.IndexOf(Chain.Route, visit) + 1];
+            rig.TravelBy(visit.TravelButton, next.Scene);
+            last = visit;
+        }
+
+        // Cured, the friend lets the van take the player home.
+        rig.UseVan();
         Assert.True(rig.Hands.HomeButton!.interactable);
-        Assert.Empty(host.Errors);
+        rig.Click(rig.Hands.HomeButton);
+        host.StepUntil(() => host.World.ActiveScene.Name == SceneNames.GameOver, maxFrames: 120);
+    }
 
-        // With every lock gone, and the doors passable (the player opens them on the way), everything
-        // the hands know can be walked up to from the start.
+    /// <summary>The floor reached from the start with every door open that nothing locks any more.</summary>
+    private static Walkable OpenedSoFar(LocationRig rig)
+    {
+        GameTestHost host = rig.Host;
         host.Run(() =>
         {
             // The leaf and its handles: all of a door's boxes swing aside with it.
             List<Collider> leaf = new();
             foreach (HingedDoor door in rig.All<HingedDoor>())
             {
+                if (door is DoorManager manager && manager.locked())
+                {
+                    continue;
+                }
                 door.GameObject.GetComponents(leaf);
                 leaf.ForEach(box => box.Enabled = false);
             }
         });
         host.Step(2);
-        Walkable floor = host.Run(() => Walkable.From(rig.Hands.spawnpos!.Position, rig.Hands.m_CharacterController!));
-        foreach (string tag in FirstPersonController.RecognisedTags)
+        // A tool dropped where it was used (it may lie across a doorway) is picked up again, not walked round.
+        return host.Run(() =>
         {
-            foreach (GameObject target in host.World.FindGameObjectsWithTag(tag))
+            int player = GameLayerTable.Of(GameLayers.Player);
+            List<(GameObject Item, int Layer)> loose = CarriedItems.Tags.SelectMany(host.World.FindGameObjectsWithTag).Select(o => (o, o.Layer)).ToList();
+            foreach ((GameObject item, _) in loose)
             {
-                if (target.GetComponent<Collider>() is null || target.GetComponent<HingedDoor>() is not null)
-                {
-                    continue;
-                }
-                Vector3 centre = LocationRig.Centre(target);
-                Assert.True(floor.Near(centre, 1.4f), $"{scene}: no walkable floor within reach of {target.Name} ({tag}) at {centre}; the nearest is at {floor.Nearest(centre)}");
+                item.Layer = player;
             }
-        }
+            Walkable floor = Walkable.From(rig.Hands.spawnpos!.Position, rig.Hands.m_CharacterController!);
+            foreach ((GameObject item, int layer) in loose)
+            {
+                item.Layer = layer;
+            }
+            return floor;
+        });
+    }
+
+    private static void AssertInReach(LocationRig rig, Walkable floor, GameObject target, string where)
+    {
+        Vector3 centre = rig.Host.Run(() => LocationRig.Centre(target));
+        Assert.True(floor.Near(centre, 1.4f), $"{where}: no walkable floor within reach of {target.Name} ({target.Tag}) at {centre}; the nearest is at {floor.Nearest(centre)}");
     }
 }

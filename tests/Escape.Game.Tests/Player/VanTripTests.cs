@@ -10,9 +10,25 @@ public sealed class VanTripTests : IDisposable
 {
     private static readonly Vector3 s_carried = new(0f, 0f, -1f);
 
-    private readonly LocationRig _rig = new();
+    private LocationRig _rig = new();
 
     public void Dispose() => _rig.Dispose();
+
+    /// <summary>Starts over in another location.</summary>
+    private void StartIn(string scene, params string[] carried)
+    {
+        _rig.Dispose();
+        _rig = new LocationRig(scene, host => host.Run(() =>
+        {
+            foreach (string tag in carried)
+            {
+                SaveGame.Save(tag, s_carried, Sg.InventoryFile);
+            }
+        }));
+    }
+
+    /// <summary>The first location that has the item of its own (not sealed away).</summary>
+    private static string HomeOf(string tag) => new[] { SceneNames.Office, SceneNames.Camp, SceneNames.MilitaryBase }.First(s => !Chain.SealedIn(s).Contains(tag));
 
     private GameTestHost Host => _rig.Host;
 
@@ -42,21 +58,12 @@ public sealed class VanTripTests : IDisposable
         Assert.Contains(tag, Hands.inventorySaver!.GetColliders());
     }
 
-    private void UseVan()
-    {
-        _rig.AimAt(_rig.Tagged("Map"));
-        _rig.PressUse();
-        Host.Step(1);
-    }
+    private void UseVan() => _rig.UseVan();
 
     /// <summary>Clicks a destination on the open map and waits for the new location's first frames.</summary>
     private void TravelBy(string button, string scene)
     {
-        UiButton target = Hands.Map!.Transform.Find("Board/" + button)!.GameObject.GetComponent<UiButton>()!;
-        _rig.Click(target);
-        Host.StepUntil(() => Host.World.ActiveScene.Name == scene, maxFrames: 120);
-        Host.Run(() => Hands.m_UseHeadBob = false);
-        Host.Step(30);
+        _rig.TravelBy(button, scene);
         Assert.False(Host.World.Display.UiWantsPointer, "the map panel of the last location still holds the pointer");
     }
 
@@ -118,6 +125,7 @@ public sealed class VanTripTests : IDisposable
     [InlineData("TimeGun")]
     public void AnItemThrownInFromBehindTheVanLandsInItsLoadArea(string tag)
     {
+        StartIn(HomeOf(tag));
         if (tag == Sg.GoldKey)
         {
             _rig.Unbury();
@@ -143,6 +151,8 @@ public sealed class VanTripTests : IDisposable
     [Fact]
     public void TheHomeButtonWorksOnceTheFriendHereIsCured()
     {
+        // The friend's location has no antidote of its own: it comes in the van.
+        StartIn(Chain.FriendScene, Sg.Antitode);
         TakeTheMap();
         _rig.UseWith(Sg.Antitode, "Friend", 3.2f);
         UseVan();
@@ -176,26 +186,28 @@ public sealed class VanTripTests : IDisposable
     [Fact]
     public void AReturnVisitRestoresThrownItemsAndWhatWasOpenedButLeavesTheHeldItemAlone()
     {
+        // The camp has all of these of its own.
+        StartIn(SceneNames.Camp);
         TakeTheMap();
         // Dig, cut the wire (the cutter is thrown from the hand as it is done), unlock and open the
-        // vault; leave holding the crowbar.
+        // vault; leave holding the shovel.
         _rig.UseWith(Sg.Shovel, Sg.Gravel, 5.3f);
         _rig.UseWith(Sg.Wirecutter, Sg.Wire, 3.3f);
-        Vector3 released = Host.Run(() => SaveGame.Load(Sg.Wirecutter, Sg.HeistFile, Vector3.Zero));
+        Vector3 released = Host.Run(() => SaveGame.Load(Sg.Wirecutter, Sg.CampFile, Vector3.Zero));
         _rig.UseWith(Sg.GoldKey, Sg.Lock, 3f);
         _rig.UseWith(Sg.IdCard, Sg.Scanner, 5.5f);
         Quaternion vaultOpen = _rig.Tagged(Sg.Vault).Transform.Rotation;
         Host.RunFor(1f);
         Assert.True(Vector3.Distance(released, _rig.Tagged(Sg.Wirecutter).Transform.Position) > 0.05f, "the cutter never fell from where it left the hand");
-        _rig.Take(Sg.Crowbar);
-        Vector3 crowbarHome = Host.Run(() => SaveGame.Load(Sg.Crowbar, Sg.HeistFile, Vector3.Zero));
+        _rig.Take(Sg.Shovel);
+        Vector3 shovelHome = Host.Run(() => SaveGame.Load(Sg.Shovel, Sg.CampFile, Vector3.Zero));
 
-        UseVan();
-        TravelBy("Camp Button", SceneNames.Camp);
         UseVan();
         TravelBy("Office Button", SceneNames.Office);
+        UseVan();
+        TravelBy("Camp Button", SceneNames.Camp);
 
-        Assert.Equal(1, Host.World.ActiveScene.BuildIndex);
+        Assert.Equal(2, Host.World.ActiveScene.BuildIndex);
         foreach (string gone in new[] { Sg.Lock, Sg.Gravel, Sg.LaserGate, Sg.Maps })
         {
             Assert.Null(Host.World.FindWithTag(gone));
@@ -206,9 +218,9 @@ public sealed class VanTripTests : IDisposable
         // The cutter is back where it left the hand (it has had a few frames to settle since).
         Vector3 cutterNow = _rig.Tagged(Sg.Wirecutter).Transform.Position;
         Assert.True(MathF.Abs(cutterNow.X - released.X) < 0.3f && MathF.Abs(cutterNow.Z - released.Z) < 0.3f, $"the cutter is at {cutterNow}, it was thrown from {released}");
-        // The crowbar came back in hand: the restore did not put it at its old place.
-        Assert.Equal(Sg.Crowbar, _rig.Held?.Tag);
-        Assert.True(Vector3.Distance(_rig.Held!.Transform.Position, crowbarHome) > 0.5f);
+        // The shovel came back in hand: the restore did not put it at its old place.
+        Assert.Equal(Sg.Shovel, _rig.Held?.Tag);
+        Assert.True(Vector3.Distance(_rig.Held!.Transform.Position, shovelHome) > 0.5f);
         Assert.Empty(Host.Errors);
     }
 

@@ -19,7 +19,7 @@ public sealed class LocationSceneTests
     [
         Sg.TimeGun, Sg.GoldKey, Sg.BlueKey, Sg.Shovel, Sg.Crowbar, Sg.Wirecutter, Sg.IdCard, Sg.Antitode,
         Sg.Maps, "Map", Sg.Lock, Sg.PadLock, Sg.WoodBar, Sg.Gravel, Sg.Wire, Sg.LaserGate, Sg.Scanner, Sg.Vault,
-        "Alarm", "Friend", ActorTags.Enemy,
+        "Alarm", ActorTags.Enemy,
     ];
 
     [Theory]
@@ -36,6 +36,8 @@ public sealed class LocationSceneTests
         {
             Assert.True(host.World.FindGameObjectsWithTag(tag).Length == 1, $"{scene}: not exactly one object tagged \"{tag}\"");
         }
+        // The friend lies in the last location only.
+        Assert.Equal(scene == Chain.FriendScene ? 1 : 0, host.World.FindGameObjectsWithTag("Friend").Length);
         foreach (string tag in new[] { "Door", "Drawer", "DrawerDoor", Sg.Crate, "Hint" })
         {
             Assert.True(host.World.FindGameObjectsWithTag(tag).Length >= 1, $"{scene}: nothing tagged \"{tag}\"");
@@ -94,6 +96,11 @@ public sealed class LocationSceneTests
                 }
                 // The gold key starts buried under the gravel, which is what the ray meets.
                 if (tag == Sg.GoldKey)
+                {
+                    continue;
+                }
+                // What another location holds lies sealed here; ChainTests shows it out of reach.
+                if (Chain.SealedIn(scene).Contains(tag))
                 {
                     continue;
                 }

@@ -60,6 +60,7 @@ public sealed class SpawnManagerTests : IDisposable
         m.Gravel = Add("Gravel", Sg.Gravel, new Vector3(5, 0, -3));
         m.lasergate = _withoutLaserGate ? null : Add("Laser Gate", Sg.LaserGate, new Vector3(6, 1, -3));
         Add("Vault Door", Sg.Vault, new Vector3(8, 1, -3));
+        Add("Wood Bar", Sg.WoodBar, new Vector3(9, 1, -3));
     }
 
     private Vector3 At(string name) => _host.World.Find(name)!.Transform.Position;
@@ -97,8 +98,9 @@ public sealed class SpawnManagerTests : IDisposable
         Save(Sg.Shovel, new Vector3(0, 0, -1), Sg.InventoryFile);
         Save(Sg.Maps, Sg.Maps, Sg.InventoryFile);
         Visit();
+        // The first at the drop point, the next beside it across the van, not inside the first.
         Assert.Equal(s_van, At("Gold Key"));
-        Assert.Equal(s_van, At("Shovel"));
+        Assert.Equal(s_van + new Vector3(-0.45f, 0f, 0f), At("Shovel"));
         Assert.Equal(Home(Sg.Crowbar), At("Crowbar"));
         Assert.Equal(Home(Sg.GoldKey), _host.Run(() => SaveGame.Load(Sg.GoldKey, "Heist", Vector3.Zero)));
         // The map is only removed on a return visit.
@@ -138,6 +140,7 @@ public sealed class SpawnManagerTests : IDisposable
         Save(Sg.Maps, Sg.Maps, Sg.InventoryFile);
         Save(Sg.Lock, Sg.Lock, "Heist");
         Save(Sg.LaserGate, Sg.Wire, "Heist");
+        Save(Sg.WoodBar, Sg.WoodBar, "Heist");
         _host.Run(() => SaveGame.Save(Sg.Vault, s_vaultTurned, "Heist"));
         // An item carried off in the van lost its key here: it stays where the scene puts it.
         _host.Run(() => SaveGame.Delete(Sg.Shovel, "Heist"));
@@ -151,6 +154,7 @@ public sealed class SpawnManagerTests : IDisposable
         Assert.True(Gone("Map"));
         Assert.True(Gone("Lock"));
         Assert.True(Gone("Laser Gate"));
+        Assert.True(Gone("Wood Bar"));
         Assert.False(Gone("Padlock"));
         Assert.False(Gone("Gravel"));
         Assert.True(MathX.Angle(s_vaultTurned, _host.World.FindWithTag(Sg.Vault)!.Transform.Rotation) < 0.01f);
@@ -168,6 +172,8 @@ public sealed class SpawnManagerTests : IDisposable
         Visit();
         Assert.Equal(1, _host.Log.Count("SpawnManager: lasergate is not set; that step is skipped."));
         Assert.True(Gone("Padlock"));
+        // Nothing saved the bar as broken: it stays.
+        Assert.False(Gone("Wood Bar"));
         Assert.Equal(new Vector3(3, 0.2f, 3), At("Id Card"));
         Assert.Empty(_host.Errors);
     }

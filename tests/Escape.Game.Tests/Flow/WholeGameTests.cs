@@ -1,0 +1,172 @@
+using System.Numerics;
+using Escape.Engine;
+using Escape.Testing;
+
+namespace Escape.Game.Tests;
+
+/// <summary>
+/// The whole game, played: New Game in the start menu, the opening, the office, the camp, the office
+/// again and the base along the chain's route, the cure, "Escape Home" and the ending. The hands,
+/// the van and every scene load are the game's own; the player is stood beside each thing in turn
+/// (the walk there is what <see cref="PlayThroughTests"/> checks), packs the van by throwing from
+/// behind it and takes what arrived out of its back.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class WholeGameTests
+{
+    /// <summary>Set to a file name, the road is also written there as a desktop session script (see the README).</summary>
+    private const string SessionVariable = "ESCAPE_WRITE_SESSION";
+
+    [Fact]
+    public void FromNewGameThroughTheOpeningAndTheThreeLocationsToTheEnding()
+    {
+        SessionRecorder session = new(
+            "The whole game, played from New Game to the ending along the chain's route. Written by\n" +
+            "WholeGameTests (set " + SessionVariable + "); play it with the command in the README.");
+        // The enemy walks, looks and opens doors as in play; the rig's warden times the player's steps
+        // for when it is elsewhere, putting it back on a far part of its loop when it could notice the
+        // player (a test of being seen, chased and caught is LocationEnemyTests').
+        using LocationRig rig = new(SceneNames.Office, host => PlayTheFrontEnd(host, session));
+        rig.Recorder = session;
+        GameTestHost host = rig.Host;
+        Assert.Equal(1, host.World.ActiveScene.BuildIndex);
+        Chain.Visit? last = null;
+        foreach (Chain.Visit visit in Chain.Route)
+        {
+            int number = Array.IndexOf(Chain.Route, visit) + 1;
+            string where = $"{visit.Scene} ({number}. visit)";
+            session.Comment($"{number}. {visit.Scene}");
+            session.Shot($"{number}-arrival");
+            if (last is not null)
+            {
+                Assert.Equal(last.Leave[0], rig.Held?.Tag);
+                foreach (string tag in last.Leave.Skip(1))
+                {
+                    Assert.True(rig.Hands.inventorySaver!.GetColliders().Contains(tag), $"{where}: the {tag} did not arrive in the van");
+                }
+            }
+            foreach (Chain.Step step in visit.Steps)
+            {
+                if (step.Target is null)
+                {
+                    rig.Use(step.Tool, step.Seconds);
+                }
+                else
+                {
+                    rig.UseWith(step.Tool, step.Target, step.Seconds);
+                }
+                Assert.True(host.World.ActiveScene.Name == visit.Scene, $"{where}: after the {step.Tool} the game is in {host.World.ActiveScene.Name}");
+            }
+            Assert.Empty(host.Errors);
+            session.Shot($"{number}-done");
+            if (visit.Leave.Length == 0)
+            {
+                break;
+            }
+            for (int i = visit.Leave.Length - 1; i >= 1; i--)
+            {
+                ThrowIntoTheVan(rig, visit.Leave[i], where);
+            }
+            rig.Take(visit.Leave[0]);
+            rig.UseVan();
+            Assert.True(rig.Hands.Map!.ActiveInHierarchy, $"{where}: the van did not open the map");
+            session.Shot($"{number}-map");
+            rig.TravelBy(visit.TravelButton, Chain.Route[Array.IndexOf(Chain.Route, visit) + 1].Scene);
+            last = visit;
+        }
+
+        Assert.True(rig.Hands.revive);
+        rig.UseVan();
+        Assert.True(rig.Hands.HomeButton!.interactable, "the home button waits though the friend is cured");
+        session.Shot("5-home");
+        rig.Click(rig.Hands.HomeButton);
+        session.Scene(SceneNames.GameOver);
+        session.Wait(1f);
+        session.Shot("6-ending");
+        host.StepUntil(() => host.World.ActiveScene.Name == SceneNames.GameOver && !host.World.Fade.IsFading, maxFrames: 300);
+        Assert.Contains(host.World.Objects, o => o.GetComponent<UiText>()?.text == "Credits");
+        Assert.Empty(host.Errors);
+        if (Environment.GetEnvironmentVariable(SessionVariable) is { Length: > 0 } path)
+        {
+            File.WriteAllText(path, session.ToString());
+        }
+    }
+
+    /// <summary>Boot, the start menu's New Game, and the opening up to its walk into the van.</summary>
+    private static void PlayTheFrontEnd(GameTestHost host, SessionRecorder session)
+    {
+        void WaitForScene(string name, float seconds)
+        {
+            host.StepUntil(() => host.World.ActiveScene.Name == name && !host.World.Fade.IsFading, maxFrames: (int)(seconds * 60));
+            session.Scene(name);
+            session.Wait(1f);
+        }
+
+        session.Comment("The boot scene, the start menu, New Game, the opening and the walk to the van.");
+        host.LoadScene(SceneNames.Boot);
+        WaitForScene(SceneNames.Start, 5f);
+        session.Shot("0-start-menu");
+        // On the desktop's first start the consent card comes first (the test host asks nobody).
+        session.Click("Close Button");
+        session.Wait(1f);
+        session.Click("New Game Button");
+        UiButton newGame = host.World.Objects.First(o => o.Name == "New Game Button" && o.ActiveInHierarchy).GetComponent<UiButton>()!;
+        host.Input.PointerPosition = newGame.GetComponent<UiRect>()!.Rect.Center;
+        host.Input.Click();
+        host.Step(2);
+        WaitForScene(SceneNames.Opening, 5f);
+        // The opening plays out; handed the controls, the player walks up the path to the van. The
+        // first-start card comes up as the player takes over and holds the game still until a key puts
+        // it away: Space, pressed each second on the way (there is nothing to use on the path).
+        host.Input.Hold(Key.W);
+        session.Hold("W");
+        int presses = 0;
+        bool cardSeen = false;
+        while (!(host.World.ActiveScene.Name == SceneNames.Office && !host.World.Fade.IsFading))
+        {
+            Assert.True(presses < 60, $"after {presses} s the game is still in {host.World.ActiveScene.Name}");
+            host.RunFor(1f);
+            cardSeen |= host.World.FindObjectOfType<FirstStartCard>()?.Showing == true;
+            host.Input.Tap(Key.Space);
+            host.Step(1);
+            presses++;
+        }
+        Assert.True(cardSeen, "a new game showed no first-start card");
+        Assert.False(host.World.FindObjectOfType<FirstStartCard>()?.Showing == true);
+        // The desktop's frames may make the walk longer: a few presses more, then the office.
+        for (int i = 0; i < presses + 5; i++)
+        {
+            session.Wait(1f);
+            session.Press("Space");
+        }
+        session.Scene(SceneNames.Office);
+        session.Wait(1f);
+        host.Input.Release(Key.W);
+        session.Release("W");
+    }
+
+    /// <summary>Takes the item, stands a step behind the van's open back looking in, and throws it in.</summary>
+    private static void ThrowIntoTheVan(LocationRig rig, string tag, string where)
+    {
+        rig.Take(tag);
+        Transform back = rig.Hands.inventorySaver!.Transform;
+        rig.Host.Run(() =>
+        {
+            Vector3 into = back.Parent!.Forward;
+            Vector3 behind = back.Position - into * 2.4f;
+            rig.PlayerBody.Position = new Vector3(behind.X, 0.901f, behind.Z);
+            rig.PlayerBody.Rotation = back.Parent.Rotation;
+            rig.Hands.rotation = 10f;
+            Transform camera = rig.Hands.m_Camera!.Transform;
+            camera.LocalEulerAngles = camera.LocalEulerAngles with { X = -10f };
+            rig.Recorder?.Stand(rig.PlayerBody.Position, MathF.Atan2(into.X, into.Z) * MathX.Rad2Deg, camera.Position + camera.Forward * 3f);
+        });
+        rig.Host.Step(3);
+        rig.Host.Input.Tap(FirstPersonController.DropKey);
+        rig.Recorder?.Press("Q");
+        rig.Host.Step(1);
+        rig.Host.RunFor(2f);
+        rig.Recorder?.Wait(2f);
+        Assert.True(rig.Hands.inventorySaver.GetColliders().Contains(tag), $"{where}: the {tag} thrown into the van is at {rig.Tagged(tag).Transform.Position}");
+    }
+}
