@@ -142,7 +142,7 @@ internal sealed class PauseMenu
             SceneManager.LoadScene(SceneNames.Start);
         });
         MenuWidgets.Button(card, "Quit Button", new Vector2(0f, -230f), size, "Quit", MenuWidgets.ButtonColor, Application.Quit);
-        DisplayFlags.For(_world).HoldPointer(this);
+        _world.Display.HoldPointer(this);
     }
 
     private void HideMenu()
@@ -157,6 +157,6 @@ internal sealed class PauseMenu
             _world.Destroy(root);
         }
         _root = null;
-        DisplayFlags.For(_world).ReleasePointer(this);
+        _world.Display.ReleasePointer(this);
     }
 }

@@ -95,7 +95,7 @@ internal sealed class SettingsPanel : ISettingsPanel
         }, RowFont);
         _status = MenuWidgets.Label(card, "Status", new Vector2(450f, y - 100f), new Vector2(820f, RowHeight), "", 28f, MenuWidgets.TitleColor);
         MenuWidgets.Button(card, "Back Button", new Vector2(0f, -450f), new Vector2(360f, 90f), "Back", MenuWidgets.AccentColor, Close);
-        DisplayFlags.For(_world).HoldPointer(this);
+        _world.Display.HoldPointer(this);
         Refresh();
     }
 
@@ -114,7 +114,7 @@ internal sealed class SettingsPanel : ISettingsPanel
         _root = null;
         _status = null;
         WaitingFor = null;
-        DisplayFlags.For(_world).ReleasePointer(this);
+        _world.Display.ReleasePointer(this);
         Closed?.Invoke();
     }
 
