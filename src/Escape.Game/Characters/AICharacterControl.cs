@@ -380,30 +380,20 @@ public sealed class AICharacterControl : Component
 
     // What FollowForSeconds does: the music, the chase for WaitForDuration, the way back to the loop, the cool-down.
     // Written out as a routine object made once, so that taking up a chase allocates nothing.
-    private sealed class ChaseTimer(AICharacterControl enemy) : IEnumerator
+    private sealed class ChaseTimer(AICharacterControl enemy) : StepRoutine
     {
-        private int _step;
-
         public AICharacterControl Enemy => enemy;
 
-        public object? Current { get; private set; }
-
-        public ChaseTimer Restart()
+        protected override bool Step(int step, out object? wait)
         {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
+            wait = null;
+            switch (step)
             {
                 case 0:
                     enemy.PlayMusic();
                     enemy.TickerStop = true;
                     enemy._chaseWait ??= new WaitForSeconds(enemy.WaitForDuration);
-                    Current = enemy._chaseWait;
+                    wait = enemy._chaseWait;
                     return true;
                 case 1:
                     enemy.Follows = false;
@@ -413,56 +403,40 @@ public sealed class AICharacterControl : Component
                         enemy.GotoNextPoint();
                     }
                     enemy.StartMusicCheck();
-                    Current = enemy._coolDownWait;
+                    wait = enemy._coolDownWait;
                     return true;
                 case 2:
                     enemy.TickerStop = false;
-                    Current = null;
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 
     // What StopMusicDelay does: half a second later, the music stops unless a chase has begun again.
-    private sealed class MusicCheck(AICharacterControl enemy) : IEnumerator
+    private sealed class MusicCheck(AICharacterControl enemy) : StepRoutine
     {
-        private int _step;
-
         public AICharacterControl Enemy => enemy;
 
-        public object? Current { get; private set; }
-
-        public MusicCheck Restart()
+        protected override bool Step(int step, out object? wait)
         {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
+            wait = null;
+            switch (step)
             {
                 case 0:
-                    Current = enemy._musicStopWait;
+                    wait = enemy._musicStopWait;
                     return true;
                 case 1:
                     if (enemy.IsMusicPlaying && !enemy.Follows)
                     {
                         enemy.StopChaseMusic();
                     }
-                    Current = null;
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 
     /// <summary>Starts a music check on a check object no running routine holds; two at once are the most play makes.</summary>
