@@ -145,18 +145,5 @@ internal sealed class PauseMenu
         _world.Display.HoldPointer(this);
     }
 
-    private void HideMenu()
-    {
-        if (_root is not { } root)
-        {
-            return;
-        }
-        using WorldScope scope = _world.Enter();
-        if (!root.IsDestroyed)
-        {
-            _world.Destroy(root);
-        }
-        _root = null;
-        _world.Display.ReleasePointer(this);
-    }
+    private void HideMenu() => MenuWidgets.Dismiss(_world, ref _root, this);
 }

@@ -102,19 +102,13 @@ internal sealed class SettingsPanel : ISettingsPanel
     /// <summary>Closes the panel; nothing happens when it is not up.</summary>
     public void Close()
     {
-        if (_root is not { } root)
+        using WorldScope scope = _world.Enter();
+        if (!MenuWidgets.Dismiss(_world, ref _root, this))
         {
             return;
         }
-        using WorldScope scope = _world.Enter();
-        if (!root.IsDestroyed)
-        {
-            _world.Destroy(root);
-        }
-        _root = null;
         _status = null;
         WaitingFor = null;
-        _world.Display.ReleasePointer(this);
         Closed?.Invoke();
     }
 
