@@ -110,6 +110,8 @@ internal static partial class LoadBench
             throw new InvalidOperationException("no scene data");
         }
         using World world = new(new WorldOptions { Scenes = source, DataDirectory = DataFolderOfThisCopy(), LogWriter = null, Clips = Escape.Game.GameClips.Library });
+        // As in the desktop's window: the scene's long loops start when made, not holding the load.
+        world.Sounds.SceneAudioWaits = false;
         world.LoadSceneNow(scene);
         long start = Stopwatch.GetTimestamp();
         world.LoadSceneNow(next);
@@ -128,6 +130,8 @@ internal static partial class LoadBench
         // As the desktop's start does, the clips are begun before the world is made.
         ((JsonSceneSource)source).PrefetchClips(scene);
         using World world = new(new WorldOptions { Scenes = source, DataDirectory = folder, LogWriter = null, Clips = Escape.Game.GameClips.Library });
+        // As in the desktop's window: the scene's long loops start when made, not holding the load.
+        world.Sounds.SceneAudioWaits = false;
         world.LoadSceneNow(scene);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return ms;
