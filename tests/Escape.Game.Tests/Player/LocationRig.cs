@@ -61,6 +61,12 @@ internal sealed class LocationRig : IDisposable
 
     public SilentAudioOutput Audio { get; }
 
+    /// <summary>When set, every stand first waits until the live enemy will not notice the step there.</summary>
+    public EnemyLookout? Lookout { get; set; }
+
+    // How long the player stays at the next stand, for the lookout.
+    private float _hold = 1f;
+
     public FirstPersonController Hands => Host.World.FindWithTag(ActorTags.Player)!.GetComponent<FirstPersonController>()!;
 
     public Transform PlayerBody => Hands.Transform;
@@ -134,6 +140,11 @@ internal sealed class LocationRig : IDisposable
     public void AimAt(GameObject target, float? reach = null)
     {
         Vector3 centre = Centre(target);
+        if (Lookout is not null)
+        {
+            Vector3 spot = Host.Run(() => centre with { Y = FloorUnder(centre) + 0.9f });
+            Lookout.WaitForClear(spot, _hold, $"{target.Name} in {Host.World.ActiveScene.Name}");
+        }
         _lastProblem = "";
         foreach (float stand in s_stands)
         {
@@ -149,12 +160,21 @@ internal sealed class LocationRig : IDisposable
                 if (targeted == inReach || !FirstPersonController.RecognisedTags.Contains(target.Tag))
                 {
                     Recorder?.Stand(PlayerBody.Position, _yaw, centre);
+                    Lookout?.Stood(PlayerBody.Position);
                     return;
                 }
                 _lastProblem += $"\n stood at {PlayerBody.Position} but the hands found {Hands.interactedObject?.Name ?? "nothing"}";
             }
         }
         throw new InvalidOperationException($"no clear view of {target.Name} ({target.Tag}) at {centre} from {reach?.ToString() ?? "within reach"}; last try: {_lastProblem}");
+    }
+
+    /// <summary>Turns the player where it stands so the crosshair lies on the point.</summary>
+    public void LookAt(Vector3 point)
+    {
+        Recorder?.Aim(point);
+        Host.Run(() => Face(PlayerBody.Position, point - Hands.m_Camera!.Transform.Position));
+        Host.Step(1);
     }
 
     /// <summary>Points the view straight up, at nothing.</summary>
@@ -182,6 +202,7 @@ internal sealed class LocationRig : IDisposable
         {
             return item;
         }
+        _hold = 1f;
         AimAt(item);
         PressUse();
         Host.Step(2);
@@ -197,6 +218,7 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Walks up to the object with the tag, uses it, and lets the time pass.</summary>
     public void Use(string tag, float seconds)
     {
+        _hold = seconds + 1f;
         AimAt(Tagged(tag));
         PressUse();
         Host.RunFor(seconds);
@@ -213,6 +235,7 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Aims at the van's map board and uses it.</summary>
     public void UseVan()
     {
+        _hold = 4f;
         AimAt(Tagged("Map"));
         PressUse();
         Host.Step(1);
