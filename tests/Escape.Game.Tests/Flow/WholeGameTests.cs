@@ -66,6 +66,8 @@ public sealed class WholeGameTests
             {
                 break;
             }
+            // Each throw into the van is heard, and the enemy comes to see: every step of the packing waits
+            // for it as the others do.
             for (int i = visit.Leave.Length - 1; i >= 1; i--)
             {
                 ThrowIntoTheVan(rig, visit.Leave[i], where);
@@ -143,6 +145,7 @@ public sealed class WholeGameTests
             session.Wait(1f);
             session.Press("Space");
         }
+        session.Follow(() => host.Run(() => Time.Now));
         session.Scene(SceneNames.Office);
         session.Wait(1f);
         host.Input.Release(Key.W);
@@ -155,7 +158,7 @@ public sealed class WholeGameTests
         rig.Take(tag);
         Transform back = rig.Hands.inventorySaver!.Transform;
         Vector3 stand = rig.Host.Run(() => back.Position - back.Parent!.Forward * 2.4f);
-        rig.Lookout?.WaitForClear(stand with { Y = 0.9f }, 3f, $"the van in {rig.Host.World.ActiveScene.Name}");
+        rig.Lookout?.WaitForClear(stand with { Y = 0.9f }, 3f, $"the van in {rig.Host.World.ActiveScene.Name}", noisy: true);
         rig.Host.Run(() =>
         {
             Vector3 into = back.Parent!.Forward;
