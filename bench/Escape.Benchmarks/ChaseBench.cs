@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Escape.Engine;
 using Escape.Game;
+using Escape.Testing;
 
 namespace Escape.Benchmarks;
 
@@ -14,7 +15,7 @@ namespace Escape.Benchmarks;
 /// game thread allocated in the measured frames.
 /// </summary>
 /// <remarks>
-/// The player is moved by <see cref="Runner"/> round the supply hut at a run, so the enemy, which sees him across the
+/// The player is moved by <see cref="HutRunner"/> round the supply hut at a run, so the enemy, which sees him across the
 /// yard, keeps taking up the chase, and the friend walks after him; when the enemy comes within reach the runner
 /// jumps ahead along his way, so the chase never ends in a catch (which would fade to another scene).
 /// </remarks>
@@ -143,7 +144,7 @@ public static class ChaseBench
     }
 
     /// <summary>The enemy, the friend's body and the runner put on the player.</summary>
-    private sealed record Cast(AICharacterControl Enemy, Transform Friend, Runner Runner)
+    private sealed record Cast(AICharacterControl Enemy, Transform Friend, HutRunner Runner)
     {
         public static Cast Of(World world)
         {
@@ -151,8 +152,11 @@ public static class ChaseBench
             List<AICharacterControl> enemies = new();
             world.FindObjectsOfType(enemies);
             GameObject player = world.FindWithTag("Player")!;
-            GameObject friend = world.FindWithTag("Friend")!;
-            Runner runner = player.AddComponent<Runner>();
+            // The companion lies in the base; in the camp he is brought along, cured, beside the player.
+            GameObject friend = world.FindWithTag("Friend")
+                ?? Component.Instantiate(world.GetTemplate("Companion"), player.Transform.Position + new Vector3(1.5f, 0f, 0f), Quaternion.Identity);
+            friend.GetComponent<FriendlyAICharacterControl>()!.target = player;
+            HutRunner runner = player.AddComponent<HutRunner>();
             runner.enemy = enemies[0].Transform;
             return new Cast(enemies[0], friend.Transform, runner);
         }
@@ -163,66 +167,6 @@ public static class ChaseBench
     {
         public void Sample(InputSnapshot snapshot)
         {
-        }
-    }
-}
-
-/// <summary>
-/// Moves the player round the camp's supply hut at a run, every physics step, facing his way; when the enemy comes
-/// within a few metres he jumps ahead along the way, out of its reach.
-/// </summary>
-public sealed class Runner : Component
-{
-    /// <summary>Metres a second: a running player's pace at 60 frames a second.</summary>
-    public const float Speed = 7.2f;
-
-    private const float KeepOff = 3.5f;
-    private const float Jump = 12f;
-
-    // Round the hut, clear of its walls, the crates, the barrel and the fence, at the body's height.
-    private static readonly Vector3[] s_way =
-    [
-        new(2.6f, 0.9f, 6.0f), new(13.6f, 0.9f, 6.0f), new(13.6f, 0.9f, 18.3f), new(2.6f, 0.9f, 18.3f),
-    ];
-
-    public Transform? enemy;
-
-    private int _next = 1;
-    private Vector3 _at = s_way[0];
-
-    /// <summary>How many times the enemy came close enough that the runner jumped ahead.</summary>
-    public int Jumps { get; private set; }
-
-    protected internal override void FixedUpdate()
-    {
-        Advance(Speed * Time.FixedDeltaTime);
-        if (enemy is not null && Vector3.Distance(enemy.Position, _at) < KeepOff)
-        {
-            Advance(Jump);
-            Jumps++;
-        }
-        Vector3 heading = s_way[_next] - _at;
-        Transform.Position = _at;
-        if (heading.LengthSquared() > 1e-6f)
-        {
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
-        }
-    }
-
-    private void Advance(float distance)
-    {
-        while (distance > 0f)
-        {
-            Vector3 to = s_way[_next] - _at;
-            float left = to.Length();
-            if (left > distance)
-            {
-                _at += to / left * distance;
-                return;
-            }
-            _at = s_way[_next];
-            distance -= left;
-            _next = (_next + 1) % s_way.Length;
         }
     }
 }

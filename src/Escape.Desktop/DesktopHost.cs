@@ -132,6 +132,10 @@ internal static class DesktopHost
         UiPainter ui = new(text);
         AdvertCardView cardView = new(text);
         renderer.DrawWorldText = new WorldText(text).Draw;
+        if (script is not null)
+        {
+            script.Card = adverts;
+        }
         renderer.DrawUi = w =>
         {
             BrightnessVeil.Draw(settings.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -190,6 +194,8 @@ internal static class DesktopHost
             bool padPress = pad.IsDown(GamepadLayout.MenuPress) || pad.IsDown(GamepadLayout.MenuBack);
             bool padPressed = padPress && !padPressHeld;
             padPressHeld = padPress;
+            // The script plays on under the card and the pause menu, in real time.
+            script?.BeforeFrame(world, delta, shot => renderer.RenderAndSave(world, shot), error);
             if (adverts.IsShowing)
             {
                 // The game stands still under the card, which counts down in real time.
@@ -200,7 +206,6 @@ internal static class DesktopHost
                 continue;
             }
 
-            script?.BeforeFrame(world, shot => renderer.RenderAndSave(world, shot), error);
             // While paused the world's time stands still; it is still drawn and its menus still take the pointer.
             if (pause.Step(delta))
             {

@@ -7,18 +7,21 @@ namespace Escape.Desktop;
 
 /// <summary>
 /// A scripted play session for the desktop (<c>--script FILE</c>): keys, mouse turns, clicks on named
-/// buttons, a move of the player, waits in game seconds and screenshots, one command a line. It drives
-/// the real window, so what it captures is what a player would see.
+/// buttons, a move of the player, waits and screenshots, one command a line. It drives the real window,
+/// so what it captures is what a player would see. Waits count the frames' real time (each frame clamped
+/// as the world clamps it), so they go on under the pause menu and the advert card, where game time
+/// stands still.
 /// </summary>
 /// <remarks>
 /// Commands (<c>#</c> starts a comment):
 /// <c>wait SECONDS</c>, <c>press KEY</c> (one frame), <c>hold KEY</c>, <c>release KEY</c>,
 /// <c>turn DX DY</c> (mouse axes for one frame), <c>goto X Y Z YAW</c> (the player's position and
 /// heading in degrees), <c>aim X Y Z</c> (turn the player and the view so the crosshair lies on that
-/// point), <c>click NAME</c> (the active button of that object name),
-/// <c>shot PATH</c> (save this frame as PNG), <c>scene NAME</c> (wait until that scene is the active
-/// one and no fade is under way, at most <see cref="MaxSceneWaitSeconds"/>: a journey takes as long as
-/// the machine's frames make it); for a gamepad, <c>pad BUTTON</c> (one frame),
+/// point), <c>click NAME</c> (the active button of that object name; while the advert card shows, its
+/// own <c>Skip</c> or <c>Close</c>), <c>shot PATH</c> (save this frame as PNG), <c>scene NAME</c> (wait
+/// until that scene is the active one and no fade is under way, at most
+/// <see cref="MaxSceneWaitSeconds"/>: a journey takes as long as the machine's frames make it); for a
+/// gamepad, <c>pad BUTTON</c> (one frame),
 /// <c>padhold BUTTON</c>, <c>padrelease BUTTON</c> (buttons as <see cref="GamepadButton"/> names, such as
 /// FaceDown or Start) and <c>stick left|right X Y</c> (a lean from -1 to 1, +Y up, until set again).
 /// </remarks>
@@ -37,6 +40,7 @@ internal sealed class SessionScript : IInputSource
     private readonly HashSet<Key> _tapped = new();
     private readonly List<UiButton> _buttons = new();
     private int _next;
+    private double _time;
     private double _waitUntil = double.NegativeInfinity;
     private Vector2? _turn;
     private Vector2? _clickAt;
@@ -57,6 +61,9 @@ internal sealed class SessionScript : IInputSource
 
     /// <summary>The script's gamepad, to be handed to the window's input (over the real pad).</summary>
     public ScriptedGamepad Gamepad { get; } = new();
+
+    /// <summary>The advert card, drawn over everything while it shows; null where there is none.</summary>
+    public AdvertCard? Card { get; set; }
 
     /// <summary>The input under the script's own keys and turns (the window's); null adds none.</summary>
     public IInputSource? Inner { get; set; }
@@ -101,17 +108,24 @@ internal sealed class SessionScript : IInputSource
     /// <summary>The key a <c>press</c> put down this frame, as if typed on the keyboard (a waiting key binding takes it); <see cref="Key.None"/> otherwise.</summary>
     public Key Pressed { get; private set; }
 
-    /// <summary>Runs the commands due before this frame; <paramref name="screenshot"/> saves a frame.</summary>
-    public void BeforeFrame(World world, Func<string, bool> screenshot, TextWriter error)
+    /// <summary>
+    /// Runs the commands due before this frame of <paramref name="realDeltaSeconds"/>, whether the world will run,
+    /// stand paused or stand still under the advert card; <paramref name="screenshot"/> saves a frame.
+    /// </summary>
+    public void BeforeFrame(World world, float realDeltaSeconds, Func<string, bool> screenshot, TextWriter error)
     {
         Pressed = Key.None;
-        while (_next < _commands.Count && world.Clock.UnscaledTime >= _waitUntil)
+        if (float.IsFinite(realDeltaSeconds))
+        {
+            _time += Math.Clamp(realDeltaSeconds, 0f, world.Clock.MaximumDeltaTime);
+        }
+        while (_next < _commands.Count && _time >= _waitUntil)
         {
             Command c = _commands[_next++];
             switch (c.Verb)
             {
                 case "wait":
-                    _waitUntil = world.Clock.UnscaledTime + c.Numbers[0];
+                    _waitUntil = _time + c.Numbers[0];
                     return;
                 case "press":
                     _tapped.Add(c.Key);
@@ -145,7 +159,7 @@ internal sealed class SessionScript : IInputSource
                     Gamepad.SetStick(c.Text == "left", new Vector2(c.Numbers[0], c.Numbers[1]));
                     break;
                 case "click":
-                    if (!Click(world, c.Text))
+                    if (!(Card is { IsShowing: true } card ? ClickCard(card, world, c.Text) : Click(world, c.Text)))
                     {
                         error.WriteLine($"script line {c.Line}: no active button named '{c.Text}'");
                     }
@@ -164,9 +178,9 @@ internal sealed class SessionScript : IInputSource
                     }
                     if (double.IsNaN(_sceneWaitSince))
                     {
-                        _sceneWaitSince = world.Clock.UnscaledTime;
+                        _sceneWaitSince = _time;
                     }
-                    if (world.Clock.UnscaledTime - _sceneWaitSince >= MaxSceneWaitSeconds)
+                    if (_time - _sceneWaitSince >= MaxSceneWaitSeconds)
                     {
                         error.WriteLine($"script line {c.Line}: the scene '{c.Text}' did not come within {MaxSceneWaitSeconds} s; going on in '{world.ActiveScene.Name}'");
                         _sceneWaitSince = double.NaN;
@@ -243,6 +257,26 @@ internal sealed class SessionScript : IInputSource
             }
         }
         return false;
+    }
+
+    // The card covers the game: its buttons are the only ones, pressed at their middle as the host presses the pointer's.
+    private static bool ClickCard(AdvertCard card, World world, string name)
+    {
+        int width = world.Screen.Width;
+        int height = world.Screen.Height;
+        AdvertCardLayout layout = AdvertCardLayout.For(width, height);
+        Rect? button = name switch
+        {
+            "Skip" when !card.CanClose => layout.Skip,
+            "Close" when card.CanClose => layout.Close,
+            _ => null,
+        };
+        if (button is not { } rect)
+        {
+            return false;
+        }
+        card.Click(rect.Center, width, height);
+        return true;
     }
 
     private static Command ParseCommand(string[] words, int line)

@@ -35,7 +35,7 @@ public sealed class SessionScriptTests
     }
 
     [Fact]
-    public void CommandsRunInOrderWaitingInGameSecondsWithKeysTurnsAndMoves()
+    public void CommandsRunInOrderWithWaitsKeysTurnsAndMoves()
     {
         using GameTestHost host = new();
         GameObject player = host.Create("Player");
@@ -56,7 +56,7 @@ public sealed class SessionScriptTests
         List<(bool W, bool Space, float MouseX)> frames = new();
         for (int i = 0; i < 60 && !script.Finished; i++)
         {
-            script.BeforeFrame(host.World, path => { shots.Add(path); return true; }, TextWriter.Null);
+            script.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, TextWriter.Null);
             snapshot = new InputSnapshot();
             script.Sample(snapshot);
             frames.Add((snapshot.IsKeyHeld(Key.W), snapshot.IsKeyHeld(Key.Space), snapshot.TryGetAxis("Mouse X", out float x) ? x : 0f));
@@ -86,7 +86,7 @@ public sealed class SessionScriptTests
         StringWriter errors = new();
         void Frame()
         {
-            script.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
+            script.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, errors);
             script.Sample(new InputSnapshot());
             host.Step(1, 0.1f);
         }
@@ -115,7 +115,7 @@ public sealed class SessionScriptTests
         shots.Clear();
         for (int i = 0; i < 3200 && shots.Count == 0; i++)
         {
-            never.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
+            never.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, errors);
             host.Step(1, 0.1f);
         }
         Assert.Equal(["late.png"], shots);
@@ -133,7 +133,7 @@ public sealed class SessionScriptTests
         foreach (Vector3 point in new[] { new Vector3(3f, 0.2f, 4f), new Vector3(-2f, 2.5f, -6f) })
         {
             SessionScript script = SessionScript.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"aim {point.X} {point.Y} {point.Z}"), new NoInput());
-            script.BeforeFrame(host.World, _ => true, TextWriter.Null);
+            script.BeforeFrame(host.World, 0.1f, _ => true, TextWriter.Null);
             host.Step(3);
             Vector3 eye = camera.Transform.Position;
             Vector3 wanted = Vector3.Normalize(point - eye);
@@ -158,7 +158,7 @@ public sealed class SessionScriptTests
         List<(bool A, bool Start, Vector2 Left)> frames = new();
         for (int i = 0; i < 10; i++)
         {
-            script.BeforeFrame(host.World, _ => true, TextWriter.Null);
+            script.BeforeFrame(host.World, 0.1f, _ => true, TextWriter.Null);
             frames.Add((script.Gamepad.IsDown(GamepadButton.FaceDown), script.Gamepad.IsDown(GamepadButton.Start), script.Gamepad.LeftStick));
             script.Sample(new InputSnapshot());
             host.Step(1, 0.1f);
@@ -170,5 +170,129 @@ public sealed class SessionScriptTests
         Assert.Contains(frames, f => f.Start && f.Left == Vector2.UnitY);
         Assert.False(frames[^1].Start);
         Assert.Equal(Vector2.Zero, frames[^1].Left);
+    }
+
+    private sealed class Results : IAdvertListener
+    {
+        public List<AdvertResult> Heard { get; } = new();
+
+        public void OnAdvertReady(string placementId)
+        {
+        }
+
+        public void OnAdvertError(string message)
+        {
+        }
+
+        public void OnAdvertStart(string placementId)
+        {
+        }
+
+        public void OnAdvertFinish(string placementId, AdvertResult result) => Heard.Add(result);
+    }
+
+    /// <summary>How the host runs a frame the script plays in: the world runs, stands paused, or stands still under the card.</summary>
+    public enum Under
+    {
+        Play,
+        PauseMenu,
+        HeldStill,
+        AdvertCard,
+    }
+
+    [Theory]
+    [InlineData(Under.Play)]
+    [InlineData(Under.PauseMenu)]
+    [InlineData(Under.HeldStill)]
+    [InlineData(Under.AdvertCard)]
+    public void WaitsCountRealTimeWhateverTheWorldIsDoing(Under under)
+    {
+        using GameTestHost host = new();
+        SessionScript script = SessionScript.Parse(
+            """
+            wait 1
+            shot one.png
+            wait 1
+            shot two.png
+            """, new NoInput());
+        AdvertCard card = new(host.World);
+        script.Card = card;
+        if (under == Under.AdvertCard)
+        {
+            host.Run(() => card.Show("refill"));
+        }
+        if (under == Under.HeldStill)
+        {
+            host.World.Clock.TimeScale = 0f;
+        }
+        List<int> shotAt = new();
+        for (int frame = 0; frame < 40 && !script.Finished; frame++)
+        {
+            script.BeforeFrame(host.World, 0.1f, _ => { shotAt.Add(frame); return true; }, TextWriter.Null);
+            switch (under)
+            {
+                case Under.Play or Under.HeldStill:
+                    host.World.Step(0.1f);
+                    break;
+                case Under.PauseMenu:
+                    host.World.StepPaused(0.1f);
+                    break;
+            }
+        }
+        Assert.True(script.Finished, $"the script stopped at {shotAt.Count} of 2 shots");
+        Assert.Equal(2, shotAt.Count);
+        Assert.InRange(shotAt[0], 9, 11);
+        Assert.InRange(shotAt[1] - shotAt[0], 9, 11);
+    }
+
+    [Theory]
+    [InlineData(0.5f, "Skip", AdvertResult.Skipped)]
+    [InlineData(AdvertCard.CountdownSeconds + 0.5f, "Close", AdvertResult.Finished)]
+    public void AClickUnderTheAdvertCardPressesTheCardsOwnButton(float after, string button, AdvertResult expected)
+    {
+        using GameTestHost host = new();
+        host.World.Screen.Resize(1280, 720);
+        SessionScript script = SessionScript.Parse(
+            $"""
+            wait {after.ToString(System.Globalization.CultureInfo.InvariantCulture)}
+            click {button}
+            """, new NoInput());
+        AdvertCard card = new(host.World);
+        script.Card = card;
+        Results results = new();
+        card.AddListener(results);
+        host.Run(() => card.Show("refill"));
+        StringWriter error = new();
+        for (int frame = 0; frame < 100 && card.IsShowing; frame++)
+        {
+            // As the host runs a frame under the card: the script, then the card's own count in real time.
+            script.BeforeFrame(host.World, 0.1f, _ => true, error);
+            card.Advance(0.1f);
+        }
+        Assert.Equal("", error.ToString());
+        Assert.False(card.IsShowing);
+        Assert.Equal([expected], results.Heard);
+        Assert.True(script.Finished);
+    }
+
+    [Fact]
+    public void UnderTheAdvertCardOnlyItsButtonsCanBeClicked()
+    {
+        using GameTestHost host = new();
+        host.World.Screen.Resize(1280, 720);
+        GameObject menu = host.Create("Menu");
+        menu.AddComponent<UiRect>();
+        menu.AddComponent<UiButton>();
+        SessionScript script = SessionScript.Parse("click Close\nclick Menu", new NoInput());
+        AdvertCard card = new(host.World);
+        script.Card = card;
+        host.Run(() => card.Show("refill"));
+        StringWriter error = new();
+        script.BeforeFrame(host.World, 0.1f, _ => true, error);
+        script.BeforeFrame(host.World, 0.1f, _ => true, error);
+        Assert.True(card.IsShowing);
+        Assert.Equal(
+            ["script line 1: no active button named 'Close'", "script line 2: no active button named 'Menu'"],
+            error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 }

@@ -10,6 +10,26 @@ namespace Escape.Desktop;
 /// </summary>
 internal static class MenuWidgets
 {
+    /// <summary>
+    /// Takes a menu down: destroys its root if it is still there and hands the pointer back. False when
+    /// the menu was not up.
+    /// </summary>
+    public static bool Dismiss(World world, ref GameObject? root, object pointerHolder)
+    {
+        if (root is not { } up)
+        {
+            return false;
+        }
+        using WorldScope scope = world.Enter();
+        if (!up.IsDestroyed)
+        {
+            world.Destroy(up);
+        }
+        root = null;
+        world.Display.ReleasePointer(pointerHolder);
+        return true;
+    }
+
     public static readonly Color CardColor = new(0.1f, 0.11f, 0.14f, 0.97f);
     public static readonly Color ButtonColor = new(0.27f, 0.37f, 0.5f, 1f);
     public static readonly Color AccentColor = new(0.68f, 0.4f, 0.22f, 1f);

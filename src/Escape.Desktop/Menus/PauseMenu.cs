@@ -142,21 +142,8 @@ internal sealed class PauseMenu
             SceneManager.LoadScene(SceneNames.Start);
         });
         MenuWidgets.Button(card, "Quit Button", new Vector2(0f, -230f), size, "Quit", MenuWidgets.ButtonColor, Application.Quit);
-        DisplayFlags.For(_world).HoldPointer(this);
+        _world.Display.HoldPointer(this);
     }
 
-    private void HideMenu()
-    {
-        if (_root is not { } root)
-        {
-            return;
-        }
-        using WorldScope scope = _world.Enter();
-        if (!root.IsDestroyed)
-        {
-            _world.Destroy(root);
-        }
-        _root = null;
-        DisplayFlags.For(_world).ReleasePointer(this);
-    }
+    private void HideMenu() => MenuWidgets.Dismiss(_world, ref _root, this);
 }

@@ -95,26 +95,20 @@ internal sealed class SettingsPanel : ISettingsPanel
         }, RowFont);
         _status = MenuWidgets.Label(card, "Status", new Vector2(450f, y - 100f), new Vector2(820f, RowHeight), "", 28f, MenuWidgets.TitleColor);
         MenuWidgets.Button(card, "Back Button", new Vector2(0f, -450f), new Vector2(360f, 90f), "Back", MenuWidgets.AccentColor, Close);
-        DisplayFlags.For(_world).HoldPointer(this);
+        _world.Display.HoldPointer(this);
         Refresh();
     }
 
     /// <summary>Closes the panel; nothing happens when it is not up.</summary>
     public void Close()
     {
-        if (_root is not { } root)
+        using WorldScope scope = _world.Enter();
+        if (!MenuWidgets.Dismiss(_world, ref _root, this))
         {
             return;
         }
-        using WorldScope scope = _world.Enter();
-        if (!root.IsDestroyed)
-        {
-            _world.Destroy(root);
-        }
-        _root = null;
         _status = null;
         WaitingFor = null;
-        DisplayFlags.For(_world).ReleasePointer(this);
         Closed?.Invoke();
     }
 

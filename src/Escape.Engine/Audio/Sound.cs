@@ -47,6 +47,9 @@ public static class Sound
     /// <summary>The playing sound or music with that id, or null.</summary>
     public static Audio? GetAudio(int id) => Manager.GetAudio(id);
 
+    /// <summary>Stops the sound or music with that id if it still plays; unlike asking for its handle, allocates nothing.</summary>
+    public static void Stop(int id) => Manager.Stop(id);
+
     /// <summary>Stops every sound and all music.</summary>
     public static void StopAll() => Manager.StopAll();
 

@@ -39,9 +39,6 @@ public sealed class SoundManager
         world.SceneLoaded += PlaySceneAudio;
     }
 
-    /// <summary>The sounds a world owns; the same as <see cref="World.Sounds"/>.</summary>
-    public static SoundManager Of(World world) => world.Sounds;
-
     /// <summary>
     /// The backend voices go to. The host sets it once at start-up; replacing it stops everything
     /// playing on the old one (which the host still owns and disposes).

@@ -29,8 +29,16 @@ public abstract class Component
     // the first time it is enabled in play.
     internal readonly HookKind _hooks;
 
+    // Which trigger, contact and controller hooks it overrides, found then too: the first contact of a type in play
+    // would otherwise look them up by reflection in the middle of a physics step.
+    internal readonly PhysicsHook _physicsHooks;
+
     /// <summary>Creates the component, detached until an object adds it.</summary>
-    protected Component() => _hooks = HookTable.Of(GetType());
+    protected Component()
+    {
+        _hooks = HookTable.Of(GetType());
+        _physicsHooks = PhysicsHookTable.Of(GetType());
+    }
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject

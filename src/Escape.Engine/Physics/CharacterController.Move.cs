@@ -311,7 +311,7 @@ public sealed partial class CharacterController
                 for (int i = 0; i < receivers.Count; i++)
                 {
                     Component c = receivers[i];
-                    if (c._destroyed || !c._enabledCalled || (PhysicsHookTable.Of(c.GetType()) & PhysicsHook.ControllerColliderHit) == 0)
+                    if (c._destroyed || !c._enabledCalled || (c._physicsHooks & PhysicsHook.ControllerColliderHit) == 0)
                     {
                         continue;
                     }

@@ -22,16 +22,20 @@ namespace Escape.Engine;
 // naming the removed collider.
 public sealed partial class PhysicsWorld
 {
-    private List<ContactPair> _triggerPairs = new();
-    private List<ContactPair> _triggerPairsNow = new();
-    private List<ContactPair> _contactPairs = new();
-    private List<ContactPair> _contactPairsNow = new();
+    // Room for this many pairs and hook calls a step is made with the world, so a busy moment (a crowd at a door, a
+    // character walking through the triggers of a room) does not grow the lists in the middle of play.
+    private const int PairRoom = 256;
+
+    private List<ContactPair> _triggerPairs = new(PairRoom);
+    private List<ContactPair> _triggerPairsNow = new(PairRoom);
+    private List<ContactPair> _contactPairs = new(PairRoom);
+    private List<ContactPair> _contactPairsNow = new(PairRoom);
     private readonly Dictionary<long, ContactPair> _dormant = new();
-    private readonly List<ContactPair> _revisit = new();
-    private readonly List<long> _keyScratch = new();
-    private readonly List<PhysicsEvent> _events = new();
-    private readonly List<IDynamicTreeProxy> _proxies = new();
-    private readonly List<Collider> _movedColliders = new();
+    private readonly List<ContactPair> _revisit = new(MovingRoom);
+    private readonly List<long> _keyScratch = new(MovingRoom);
+    private readonly List<PhysicsEvent> _events = new(PairRoom);
+    private readonly List<IDynamicTreeProxy> _proxies = new(MovingRoom);
+    private readonly List<Collider> _movedColliders = new(MovingRoom);
     private readonly Stack<List<Component>> _freeBuffers = new();
     private bool _triggersFullPass;
 
@@ -498,7 +502,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < receivers.Count; i++)
         {
             Component c = receivers[i];
-            if (c._destroyed || !c._enabledCalled || (PhysicsHookTable.Of(c.GetType()) & hook) == 0)
+            if (c._destroyed || !c._enabledCalled || (c._physicsHooks & hook) == 0)
             {
                 continue;
             }
@@ -537,7 +541,7 @@ public sealed partial class PhysicsWorld
         List<Component> components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if ((PhysicsHookTable.Of(components[i].GetType()) & hook) != 0)
+            if ((components[i]._physicsHooks & hook) != 0)
             {
                 return true;
             }

@@ -19,17 +19,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps during which a new collider or body has its designer values compared every step: scripts set them up just after adding them.</summary>
     private const int FreshSteps = 50;
 
-    private List<Transform> _moved = new();
-    private List<Transform> _movedBatch = new();
-    private readonly List<RigidBody> _commanded = new();
-    private readonly List<RigidBody> _forced = new();
-    private readonly List<RigidBody> _massDirtyBodies = new();
-    private List<RigidBody> _drivenBodies = new();
-    private List<RigidBody> _drivenBodiesBefore = new();
-    private List<Collider> _drivenColliders = new();
-    private List<Collider> _drivenCollidersBefore = new();
-    private readonly List<Collider> _syncScratch = new();
-    private readonly List<object> _awakeScratch = new();
+    // Room for this many moved, driven and awake things a step, made with the world, so that the step a crowd of them
+    // first moves (a door opening, a pile knocked over) does not grow the lists in the middle of play.
+    private const int MovingRoom = 128;
+
+    private List<Transform> _moved = new(MovingRoom);
+    private List<Transform> _movedBatch = new(MovingRoom);
+    private readonly List<RigidBody> _commanded = new(MovingRoom);
+    private readonly List<RigidBody> _forced = new(MovingRoom);
+    private readonly List<RigidBody> _massDirtyBodies = new(MovingRoom);
+    private List<RigidBody> _drivenBodies = new(MovingRoom);
+    private List<RigidBody> _drivenBodiesBefore = new(MovingRoom);
+    private List<Collider> _drivenColliders = new(MovingRoom);
+    private List<Collider> _drivenCollidersBefore = new(MovingRoom);
+    private readonly List<Collider> _syncScratch = new(MovingRoom);
+    private readonly List<object> _awakeScratch = new(MovingRoom);
     private readonly List<(Component Part, int Until)> _fresh = new();
     private int _bodyCursor;
     private int _colliderCursor;

@@ -39,9 +39,6 @@ public sealed class DisplayFlags
     /// </summary>
     public bool GamepadInUse { get; set; }
 
-    /// <summary>The flags a world owns; the same as <see cref="World.Display"/>.</summary>
-    public static DisplayFlags For(World world) => world.Display;
-
     /// <summary>The flags of the world whose frame is running.</summary>
     public static DisplayFlags Current => World.RequireCurrent().Display;
 }

@@ -80,7 +80,7 @@ public sealed class FrameDrawList
             MeshRenderer renderer = _highlightRenderers[i];
             if (renderer.IsAlive && renderer.Enabled && renderer.GameObject.ActiveInHierarchy && renderer.color.A > 0f)
             {
-                Append(ref _highlighted, ref _highlightedCount, new MeshDraw(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission));
+                Append(ref _highlighted, ref _highlightedCount, new MeshDraw(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission, renderer.material, CastShadows: false));
             }
         }
     }
@@ -117,7 +117,7 @@ public sealed class FrameDrawList
         {
             MeshRenderer renderer = renderers[i];
             // Kept by the transform until it or a parent moves; a still scene costs a read per shape.
-            MeshDraw draw = new(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission);
+            MeshDraw draw = new(renderer.Transform.PoseMatrix, renderer.mesh, renderer.color, renderer.emission, renderer.material, renderer.castShadows);
             if (renderer.color.A < 1f)
             {
                 Append(ref _transparent, ref _transparentCount, draw);

@@ -18,4 +18,7 @@ public sealed class Light : Component
 
     /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
     public float spotAngle = 30f;
+
+    /// <summary>Whether the renderer may cast shadows from this light (it casts from one light a frame); off for small glows.</summary>
+    public bool castsShadows = true;
 }

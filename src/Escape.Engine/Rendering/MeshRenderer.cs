@@ -14,4 +14,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Whether the shape should cast shadows where the renderer draws them; a hint, not a promise.</summary>
     public bool castShadows = true;
+
+    /// <summary>The surface material's name in the content's material table (concrete, wood...); null draws the plain colour.</summary>
+    public string? material;
 }

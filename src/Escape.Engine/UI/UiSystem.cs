@@ -29,9 +29,6 @@ public sealed class UiSystem
         Labels = new ScreenLabels(world);
     }
 
-    /// <summary>The UI a world owns; the same as <see cref="World.Ui"/>.</summary>
-    public static UiSystem For(World world) => world.Ui;
-
     /// <summary>The UI of the world running on this thread.</summary>
     public static UiSystem Current => World.RequireCurrent().Ui;
 

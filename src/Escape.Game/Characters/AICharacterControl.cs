@@ -55,7 +55,9 @@ public sealed class AICharacterControl : Component
     [SceneField] public AudioClip[] m_FootstepSounds = [];
     [SceneField] public AudioClip? HitAudio;
     [SceneField] public AudioClip? ChasingAudioclip;
-    public Audio? ChaseAudio;
+
+    /// <summary>The running chase music, or null once it stopped; the handle is made when asked for.</summary>
+    public Audio? ChaseAudio => HandleOf(_chaseMusic);
     [SceneField] public float minVolume = 0.3f;
     [SceneField] public float maxVolume = 0.5f;
 
@@ -71,7 +73,8 @@ public sealed class AICharacterControl : Component
     [SceneField] public float recordTime = 60f;
     [SceneField] public AudioClip? clocktickaudio;
     [SceneField] public GameObject? particle;
-    internal Audio? RewindAudio;
+    /// <summary>The tick of the running (or last) rewind, or null before any, or once it stopped.</summary>
+    internal Audio? RewindAudio => HandleOf(_tick);
     internal bool isRewinding;
 
     /// <summary>The recorded path, newest first, in a ring sized once from <see cref="recordTime"/>.</summary>
@@ -85,6 +88,10 @@ public sealed class AICharacterControl : Component
     private ChaseTimer? _chaseTimer;
     private readonly MusicCheck?[] _musicChecks = new MusicCheck?[2];
     private readonly RoutineHandle[] _musicCheckRuns = new RoutineHandle[2];
+    // The sound ids of the chase music and the tick (0 for none). The enemy keeps ids rather than handles: a
+    // handle is an object made for the sound that asks for it, and a chase would make one each time it began.
+    private int _chaseMusic;
+    private int _tick;
 
     /// <summary>Where the enemy was last sent by a noise, or null before anything sent it anywhere.</summary>
     public Vector3? Destination { get; private set; }
@@ -191,7 +198,7 @@ public sealed class AICharacterControl : Component
 
     protected override void OnEnable()
     {
-        if (isRewinding && RewindAudio is null)
+        if (isRewinding && _tick == 0)
         {
             PlayTick();
         }
@@ -292,7 +299,7 @@ public sealed class AICharacterControl : Component
             agent.isStopped = false;
         }
         particle?.SetActive(false);
-        RewindAudio?.Stop();
+        Sound.Stop(_tick);
     }
 
     private void StopAll()
@@ -311,14 +318,16 @@ public sealed class AICharacterControl : Component
         {
             return;
         }
-        int id = Sound.PlaySound(clocktickaudio, 1f, true, Transform.Position);
-        RewindAudio = Sound.GetAudio(id);
+        _tick = Sound.PlaySound(clocktickaudio, 1f, true, Transform.Position);
     }
 
     private void StopTick()
     {
-        RewindAudio?.Stop();
-        RewindAudio = null;
+        if (_tick != 0)
+        {
+            Sound.Stop(_tick);
+            _tick = 0;
+        }
     }
 
     private void LookForTarget(Vector3 self, Vector3 goal)
@@ -371,30 +380,20 @@ public sealed class AICharacterControl : Component
 
     // What FollowForSeconds does: the music, the chase for WaitForDuration, the way back to the loop, the cool-down.
     // Written out as a routine object made once, so that taking up a chase allocates nothing.
-    private sealed class ChaseTimer(AICharacterControl enemy) : IEnumerator
+    private sealed class ChaseTimer(AICharacterControl enemy) : StepRoutine
     {
-        private int _step;
-
         public AICharacterControl Enemy => enemy;
 
-        public object? Current { get; private set; }
-
-        public ChaseTimer Restart()
+        protected override bool Step(int step, out object? wait)
         {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
+            wait = null;
+            switch (step)
             {
                 case 0:
                     enemy.PlayMusic();
                     enemy.TickerStop = true;
                     enemy._chaseWait ??= new WaitForSeconds(enemy.WaitForDuration);
-                    Current = enemy._chaseWait;
+                    wait = enemy._chaseWait;
                     return true;
                 case 1:
                     enemy.Follows = false;
@@ -404,56 +403,40 @@ public sealed class AICharacterControl : Component
                         enemy.GotoNextPoint();
                     }
                     enemy.StartMusicCheck();
-                    Current = enemy._coolDownWait;
+                    wait = enemy._coolDownWait;
                     return true;
                 case 2:
                     enemy.TickerStop = false;
-                    Current = null;
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 
     // What StopMusicDelay does: half a second later, the music stops unless a chase has begun again.
-    private sealed class MusicCheck(AICharacterControl enemy) : IEnumerator
+    private sealed class MusicCheck(AICharacterControl enemy) : StepRoutine
     {
-        private int _step;
-
         public AICharacterControl Enemy => enemy;
 
-        public object? Current { get; private set; }
-
-        public MusicCheck Restart()
+        protected override bool Step(int step, out object? wait)
         {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
+            wait = null;
+            switch (step)
             {
                 case 0:
-                    Current = enemy._musicStopWait;
+                    wait = enemy._musicStopWait;
                     return true;
                 case 1:
                     if (enemy.IsMusicPlaying && !enemy.Follows)
                     {
                         enemy.StopChaseMusic();
                     }
-                    Current = null;
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 
     /// <summary>Starts a music check on a check object no running routine holds; two at once are the most play makes.</summary>
@@ -481,17 +464,21 @@ public sealed class AICharacterControl : Component
         {
             return;
         }
-        int id = Sound.PlayMusic(ChasingAudioclip, 1f, true, false);
-        ChaseAudio = Sound.GetAudio(id);
+        _chaseMusic = Sound.PlayMusic(ChasingAudioclip, 1f, true, false);
         IsMusicPlaying = true;
     }
 
     private void StopChaseMusic()
     {
-        ChaseAudio?.Stop();
-        ChaseAudio = null;
+        if (_chaseMusic != 0)
+        {
+            Sound.Stop(_chaseMusic);
+            _chaseMusic = 0;
+        }
         IsMusicPlaying = false;
     }
+
+    private Audio? HandleOf(int id) => id != 0 && IsAlive ? World.Sounds.GetAudio(id) : null;
 
     private void PlayHit()
     {

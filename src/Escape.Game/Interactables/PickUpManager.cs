@@ -90,8 +90,10 @@ public sealed class PickUpManager : Component
 
     private void SaveReleasePoint()
     {
-        foreach (string item in CarriedItems.Tags)
+        IReadOnlyList<string> carried = CarriedItems.Tags;
+        for (int i = 0; i < carried.Count; i++)
         {
+            string item = carried[i];
             if (CompareTag(item))
             {
                 SaveGame.Save(item, Transform.Position, Sg.GetSceneFile());

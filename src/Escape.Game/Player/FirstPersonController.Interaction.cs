@@ -18,6 +18,9 @@ public sealed partial class FirstPersonController
     /// <summary>How long a subtitle stays up.</summary>
     public const float SubtitleSeconds = 3f;
 
+    /// <summary>How far above the dug spot's origin the uncovered key's middle is laid, in metres: its underside just clear of the ground.</summary>
+    public const float UncoveredKeyLift = 0.008f;
+
     /// <summary>The tags the hands know, in the order they are tested.</summary>
     internal static readonly string[] RecognisedTags =
     [
@@ -157,7 +160,7 @@ public sealed partial class FirstPersonController
     {
         Camera camera = m_Camera!;
         Ray ray = camera.ScreenPointToRay(CrosshairScreenPoint());
-        if (!Physics.Raycast(ray, out RaycastHit hit, Reach, PlayerMask))
+        if (!CastInteractionRay(ray, out RaycastHit hit))
         {
             Forget();
             return;
@@ -183,6 +186,25 @@ public sealed partial class FirstPersonController
         BtnActive();
         pickupbable = true;
         ShowHideButtons();
+    }
+
+    /// <summary>
+    /// The interaction ray against <see cref="PlayerMask"/>. The enemy's proximity volume is a trigger on the
+    /// enemy's layer, metres wide round it: the hands look through it (and through the triggers beyond it) to what
+    /// lies inside, and are still stopped by the enemy's body.
+    /// </summary>
+    private bool CastInteractionRay(Ray ray, out RaycastHit hit)
+    {
+        if (!Physics.Raycast(ray, out hit, Reach, PlayerMask))
+        {
+            return false;
+        }
+        Collider first = hit.Collider;
+        if (!first.isTrigger || first.GameObject.Layer != GameLayers.Of(GameLayers.Enemy))
+        {
+            return true;
+        }
+        return Physics.Raycast(ray, out hit, Reach, PlayerMask, QueryTriggers.Ignore);
     }
 
     private void Forget()
@@ -517,7 +539,11 @@ public sealed partial class FirstPersonController
         {
             if (GameObject.FindWithTag(Sg.GoldKey) is { } key)
             {
-                key.Transform.Position = target.Transform.Position;
+                // The dig spot's origin is on the ground; the key's is at its middle. Put down there, half of it
+                // would lie under the ground or a flower bed laid on it; dropped, it would settle a centimetre
+                // into the location's ground slab. It is laid on top and left at rest until something moves it.
+                key.Transform.Position = target.Transform.Position + new Vector3(0f, UncoveredKeyLift, 0f);
+                key.GetComponent<RigidBody>()?.Sleep();
             }
             else
             {

@@ -133,7 +133,7 @@ public sealed class GameSettings
     /// </summary>
     public void ApplyTo(World world)
     {
-        SoundManager sound = SoundManager.Of(world);
+        SoundManager sound = world.Sounds;
         sound.MasterVolume = MasterVolume;
         sound.SoundsVolume = EffectsVolume;
         sound.MusicVolume = MusicVolume;

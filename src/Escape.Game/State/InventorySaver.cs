@@ -32,8 +32,11 @@ public sealed class InventorySaver : Component
         }
         string tag = other.GameObject.Tag;
         colliders.Remove(tag);
-        foreach (string item in CarriedItems.Tags)
+        // By index: a foreach over the read-only list would box its enumerator each time something leaves.
+        IReadOnlyList<string> carried = CarriedItems.Tags;
+        for (int i = 0; i < carried.Count; i++)
         {
+            string item = carried[i];
             if (tag == item)
             {
                 if (item == Sg.BlueKey)

@@ -140,4 +140,49 @@ public sealed class PhysicsEventTests
         Assert.Equal(["CollisionEnter Floor"], log.Journal);
         Assert.Equal(["Crate (ThrowsOnContact) OnCollisionEnter: InvalidOperationException: boom"], scene.Host.Errors);
     }
+
+    [Fact]
+    public void TheFirstTriggerHookOfAComponentTypeInPlayAllocatesNothing()
+    {
+        using PhysicsScene scene = new();
+        scene.Floor();
+        // A zone of a kind already met, where the visitor waits, so deliveries have run before the counted step.
+        BoxCollider waiting = scene.Box("Waiting room", new Vector3(6f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        scene.Add<CountingReceiver>(waiting.GameObject);
+        BoxCollider zone = scene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        // A type no delivery has met before: what it overrides is learnt when it is made, not at its first hook.
+        FirstSeenReceiver receiver = scene.Add<FirstSeenReceiver>(zone.GameObject);
+        RigidBody visitor = scene.DynamicBox("Visitor", new Vector3(6f, 1f, 0f), new Vector3(0.5f), gravity: false, kinematic: true);
+        for (int i = 0; i < 30; i++)
+        {
+            visitor.Transform.Position = new Vector3(6f + 0.01f * (i % 2), 1f, 0f);
+            scene.Step();
+        }
+
+        visitor.Transform.Position = new Vector3(0f, 1f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, receiver.Entered);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class CountingReceiver : Component
+    {
+        public int Calls { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Calls++;
+
+        protected internal override void OnTriggerStay(Collider other) => Calls++;
+
+        protected internal override void OnTriggerExit(Collider other) => Calls++;
+    }
+
+    private sealed class FirstSeenReceiver : Component
+    {
+        public int Entered { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Entered++;
+    }
 }

@@ -103,6 +103,20 @@ public sealed class RenderRegistryTests
         Assert.Equal(new Vector3(-4, 0, 0), list.Opaque[0].ObjectMatrix.Translation);
     }
 
+    [Fact]
+    public void TheFrameListCarriesEachShapesMaterialAndWhetherItCastsAShadow()
+    {
+        using TestHost host = new();
+        host.Create<MeshRenderer>("Crate").material = "wood";
+        host.Create<MeshRenderer>("Bulb").castShadows = false;
+        host.Create<MeshRenderer>("Wall");
+        FrameDrawList list = new();
+        list.Collect(host.World);
+        MeshDraw[] draws = list.Opaque.ToArray();
+        Assert.Equal(["wood", null, null], draws.Select(d => d.Material));
+        Assert.Equal([true, false, true], draws.Select(d => d.CastShadows));
+    }
+
     private static IEnumerable<Component> ListOf(RenderRegistry registry, string kind) => kind switch
     {
         nameof(MeshRenderer) => registry.MeshRenderers,

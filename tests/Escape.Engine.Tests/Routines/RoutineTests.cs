@@ -48,6 +48,37 @@ public sealed class RoutineTests
         }
     }
 
+    // Two steps a quarter of a second apart, logged.
+    private sealed class Beeps(List<string> log) : StepRoutine
+    {
+        private readonly WaitForSeconds _wait = new(0.25f);
+
+        protected override bool Step(int step, out object? wait)
+        {
+            log.Add($"step {step} at {Time.Now:F2}");
+            wait = _wait;
+            return step == 0;
+        }
+    }
+
+    [Fact]
+    public void AStepRoutineRunsItsStepsInOrderWithTheirWaitsAndRunsAgainFromTheFirstWhenRestarted()
+    {
+        using TestHost host = new();
+        Runner r = host.Create<Runner>();
+        Beeps beeps = new(r.Log);
+        host.Step(1, 0.1f);
+        RoutineHandle first = host.Run(() => r.StartRoutine(beeps.Restart()));
+        host.Step(3, 0.1f);
+        Assert.Equal(["step 0 at 0.10", "step 1 at 0.40"], r.Log);
+        Assert.False(first.IsRunning);
+
+        r.Log.Clear();
+        host.Run(() => r.StartRoutine(beeps.Restart()));
+        host.Step(3, 0.1f);
+        Assert.Equal(["step 0 at 0.40", "step 1 at 0.70"], r.Log);
+    }
+
     [Fact]
     public void WaitForSecondsResumesOnTheFirstFrameAtOrPastTheTime()
     {

@@ -107,6 +107,36 @@ public sealed class InteractionTests : IDisposable
         Assert.False(_rig.UseButtonShown);
     }
 
+    [Fact]
+    public void WhatLiesInsideTheEnemysProximityVolumeCanStillBeAimedAt()
+    {
+        GameObject board = _rig.Tagged("Map");
+        _rig.AimAt(board);
+        AICharacterControl enemy = _rig.Enemy;
+        Collider volume = enemy.GetComponent<SphereCollider>()!;
+        Assert.True(volume.isTrigger);
+        Host.Run(() =>
+        {
+            // Standing still on the line of the aim 2.5 m past the board: its volume takes the board in.
+            enemy.Enabled = false;
+            enemy.GetComponent<NavMeshAgent>()!.Enabled = false;
+            Transform eye = Hands.m_Camera!.Transform;
+            float toBoard = Vector3.Distance(eye.Position, LocationRig.Centre(board));
+            enemy.Transform.Position = eye.Position + eye.Forward * (toBoard + 2.5f);
+        });
+        Host.Step(2);
+        Host.Run(() =>
+        {
+            Transform eye = Hands.m_Camera!.Transform;
+            Assert.True(Physics.Raycast(eye.Position, eye.Forward, out RaycastHit first, FirstPersonController.Reach, Hands.PlayerMask));
+            Assert.Same(volume, first.Collider);
+        });
+
+        Assert.Same(board, Hands.interactedObject);
+        Assert.True(_rig.UseButtonShown);
+        Assert.Equal("Map", Hands.DescText!.text);
+    }
+
     public static TheoryData<string, string?, string> Refusals() => new()
     {
         { "LockedDoor", null, "This Door is Locked" },

@@ -113,7 +113,7 @@ public sealed class PlayerSettingsTests
         {
             settings.ApplyTo(rig.Host.World);
         }
-        SoundManager sound = SoundManager.Of(rig.Host.World);
+        SoundManager sound = rig.Host.World.Sounds;
         Assert.Equal(0.5f, sound.MasterVolume, 4);
         Assert.Equal(0.3f, sound.SoundsVolume, 4);
         Assert.Equal(0.2f, sound.MusicVolume, 4);

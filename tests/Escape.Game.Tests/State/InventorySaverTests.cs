@@ -46,6 +46,27 @@ public sealed class InventorySaverTests : IDisposable
     }
 
     [Fact]
+    public void SomethingThatIsNoCarriedItemLeavingAllocatesNothing()
+    {
+        PickUpManager stone = _rig.Item(Sg.Gravel, new Vector3(0f, 0.2f, 3f));
+        _rig.Step(10);
+        Assert.Equal([Sg.Gravel], _van.GetColliders());
+        // Out and back in once, so the counted exit is not the first of its kind.
+        MoveOut(stone);
+        _rig.Step(3);
+        stone.Transform.Position = new Vector3(0f, 0.2f, 3f);
+        _rig.Step(10);
+
+        MoveOut(stone);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _rig.Step(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(_van.GetColliders());
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AnItemLeavingLosesItsTagAndItsCarriedMarkEvenWithATwinStillInside()
     {
         PickUpManager first = _rig.Item(Sg.Crowbar, new Vector3(-0.5f, 0.2f, 3f));

@@ -34,6 +34,18 @@ internal sealed unsafe class PrimitiveLibrary : IDisposable
     /// <summary>The shape's material, which carries the lit shader.</summary>
     public Material MaterialOf(PrimitiveMesh shape) => _models[(int)shape].Materials[0];
 
+    /// <summary>Sets the texture the shape's next draws use as their material's detail.</summary>
+    public void SetTexture(PrimitiveMesh shape, Texture2D texture) => _models[(int)shape].Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+
+    /// <summary>Gives every shape's material the shadow map as its second texture, which raylib binds with each draw.</summary>
+    public void SetShadowMap(Texture2D depth)
+    {
+        foreach (Model model in _models)
+        {
+            model.Materials[0].Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+        }
+    }
+
     /// <summary>The game-space matrix applied before the object's own, in System.Numerics layout.</summary>
     public Matrix4x4 OffsetOf(PrimitiveMesh shape) => _offsets[(int)shape];
 
@@ -41,6 +53,9 @@ internal sealed unsafe class PrimitiveLibrary : IDisposable
     {
         foreach (Model model in _models)
         {
+            // Textures belong to the material and shadow libraries: unloading the model must not free them.
+            model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+            model.Materials[0].Maps[(int)MaterialMapIndex.Metalness].Texture = default;
             // Unloading a model frees its meshes and material maps but leaves the shared shader alone.
             Raylib.UnloadModel(model);
         }

@@ -167,9 +167,9 @@ internal static class RenderBench
 
     /// <summary>
     /// The bare loop: the shapes, lights and camera of one moment of a world, drawn each frame with raylib's
-    /// own calls, the game's shader and meshes, and nothing of the engine in between.
+    /// own calls, the game's shader, meshes, material textures and shadow pass, and nothing of the engine in between.
     /// </summary>
-    private sealed class BareSceneLoop
+    private sealed unsafe class BareSceneLoop
     {
         private readonly Shader _shader;
         private readonly Camera3D _camera;
@@ -181,6 +181,12 @@ internal static class RenderBench
         private readonly Matrix4x4[] _models;
         private readonly Vector4[] _colors;
         private readonly Vector3[] _emissions;
+        private readonly Texture2D[] _textures;
+        private readonly float[] _tiles;
+        private readonly bool[] _casts;
+        private readonly int _tile;
+        private readonly ShadowMap? _shadows;
+        private readonly LightView? _shadowView;
         private readonly int _baseColor;
         private readonly int _emission;
         private readonly (int Location, Vector3 Value)[] _frameVectors;
@@ -190,8 +196,14 @@ internal static class RenderBench
         private readonly int _lightCount;
         private readonly (int Location, Vector4[] Values)[] _lightArrays;
 
-        private BareSceneLoop(Shader shader, Camera3D camera, float near, float far, Raylib_cs.Color clear, int shapes, LitShader.Uniforms uniforms)
+        private BareSceneLoop(Shader shader, Camera3D camera, float near, float far, Raylib_cs.Color clear, int shapes, LitShader.Uniforms uniforms, ShadowMap? shadows, LightView? shadowView)
         {
+            _textures = new Texture2D[shapes];
+            _tiles = new float[shapes];
+            _casts = new bool[shapes];
+            _tile = Raylib.GetShaderLocation(shader, "materialTile");
+            _shadows = shadows;
+            _shadowView = shadowView;
             _shader = shader;
             _camera = camera;
             _near = near;
@@ -237,15 +249,15 @@ internal static class RenderBench
             Engine.Color sky = list.Settings is { skyColor.A: > 0f } ? list.Settings.skyColor : camera.backgroundColor;
             int shapes = list.Opaque.Length + list.Transparent.Length;
             BareSceneLoop loop = new(renderer.Shader.Shader, camera3D, near, MathF.Max(camera.farClipPlane, near * 2f),
-                ColorConvert.ToRaylib(sky with { A = 1f }), shapes, renderer.Shader.Current);
+                ColorConvert.ToRaylib(sky with { A = 1f }), shapes, renderer.Shader.Current, renderer.Shadows, renderer.LastShadowView);
             int n = 0;
             foreach (MeshDraw draw in list.Opaque)
             {
-                loop.Add(n++, draw, renderer.Primitives);
+                loop.Add(n++, draw, renderer.Primitives, renderer.Materials, draw.CastShadows);
             }
             foreach (MeshDraw draw in list.Transparent)
             {
-                loop.Add(n++, draw, renderer.Primitives);
+                loop.Add(n++, draw, renderer.Primitives, renderer.Materials, casts: false);
             }
             return loop;
         }
@@ -254,6 +266,19 @@ internal static class RenderBench
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(_clear);
+            // The same depth pass from the same light; the lit shader keeps the renderer's last shadow uniforms.
+            if (_shadows is not null && _shadowView is { } view)
+            {
+                _shadows.Begin(view);
+                for (int i = 0; i < _meshes.Length; i++)
+                {
+                    if (_casts[i])
+                    {
+                        _shadows.Draw(_meshes[i], _models[i]);
+                    }
+                }
+                _shadows.End();
+            }
             Rlgl.SetClipPlanes(_near, _far);
             foreach ((int location, Vector3 value) in _frameVectors)
             {
@@ -273,14 +298,20 @@ internal static class RenderBench
             {
                 Raylib.SetShaderValue(_shader, _baseColor, _colors[i], ShaderUniformDataType.Vec4);
                 Raylib.SetShaderValue(_shader, _emission, _emissions[i], ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(_shader, _tile, _tiles[i], ShaderUniformDataType.Float);
+                _materials[i].Maps[0].Texture = _textures[i];
                 Raylib.DrawMesh(_meshes[i], _materials[i], _models[i]);
             }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }
 
-        private void Add(int i, in MeshDraw draw, PrimitiveLibrary primitives)
+        private void Add(int i, in MeshDraw draw, PrimitiveLibrary primitives, MaterialLibrary materials, bool casts)
         {
+            (_textures[i], _tiles[i]) = materials.Find(draw.Material);
+            // The shapes the renderer's depth pass drew: those that cast and can reach the light's view.
+            (Vector3 centre, float radius) = ShadowLights.Bounds(draw.ObjectMatrix);
+            _casts[i] = casts && _shadowView is { } view && ShadowLights.Reaches(view, GlSpace.Point(centre), radius);
             _meshes[i] = primitives.MeshOf(draw.Mesh);
             _materials[i] = primitives.MaterialOf(draw.Mesh);
             _models[i] = GlSpace.ToRaylibLayout(GlSpace.Model(primitives.OffsetOf(draw.Mesh) * draw.ObjectMatrix));

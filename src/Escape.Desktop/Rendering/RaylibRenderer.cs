@@ -8,8 +8,9 @@ namespace Escape.Desktop;
 
 /// <summary>
 /// Draws a world with raylib: every active, enabled <see cref="MeshRenderer"/> seen from
-/// <see cref="Camera.Main"/>, lit by the scene's lights and <see cref="RenderSettings"/>; then the
-/// crosshair, the UI, the fade overlay and the host's own lines. Steady-state frames allocate nothing.
+/// <see cref="Camera.Main"/>, with its surface material, lit by the scene's lights and
+/// <see cref="RenderSettings"/>, with shadows from the light that brightens the camera's surroundings most;
+/// then the crosshair, the UI, the fade overlay and the host's own lines. Steady-state frames allocate nothing.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -21,15 +22,34 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly LitShader _shader;
     private readonly PrimitiveLibrary _primitives;
+    private readonly MaterialLibrary _materials;
+    private readonly ShadowMap? _shadows;
+    private readonly float[] _lampReach = new float[LitShader.MaxLights];
+    private Light? _shadowCaster;
+
+    /// <summary>The view the last shadow map was drawn from, or null when the last frame drew none.</summary>
+    internal LightView? LastShadowView { get; private set; }
     private readonly FrameDrawList _frame = new();
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
     private bool _disposed;
 
-    private RaylibRenderer(LitShader shader)
+    private RaylibRenderer(LitShader shader, MaterialTable materials, ShadowMap? shadows, Action<string> report)
     {
         _shader = shader;
         _primitives = new PrimitiveLibrary(shader.Shader);
+        _materials = new MaterialLibrary(materials, report);
+        _shadows = shadows;
+        if (shadows is not null)
+        {
+            _primitives.SetShadowMap(shadows.Depth);
+        }
     }
+
+    /// <summary>The surface materials' textures.</summary>
+    internal MaterialLibrary Materials => _materials;
+
+    /// <summary>The shadow map, or null where the driver could not make one.</summary>
+    internal ShadowMap? Shadows => _shadows;
 
     /// <summary>The lit shader every shape is drawn with.</summary>
     internal LitShader Shader => _shader;
@@ -62,7 +82,31 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public static RaylibRenderer? TryCreate()
     {
         LitShader? shader = LitShader.TryLoad();
-        return shader is null ? null : new RaylibRenderer(shader);
+        if (shader is null)
+        {
+            return null;
+        }
+        Action<string> report = Console.Error.WriteLine;
+        ShadowMap? shadows = ShadowMap.TryCreate();
+        if (shadows is null)
+        {
+            report("The graphics driver could not make a shadow map; drawing without shadows.");
+        }
+        return new RaylibRenderer(shader, LoadMaterials(report), shadows, report);
+    }
+
+    /// <summary>The content's material table; a broken or missing one is reported and every surface draws plain.</summary>
+    private static MaterialTable LoadMaterials(Action<string> report)
+    {
+        try
+        {
+            return MaterialTable.Load(ContentFolder.Find());
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            report($"The surface materials could not be read ({e.Message}); surfaces are drawn in their plain colours.");
+            return MaterialTable.Empty;
+        }
     }
 
     public void Render(World world) => RenderFrame(world, screenshotPath: null);
@@ -146,6 +190,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetClipPlanes(near, MathF.Max(camera.farClipPlane, near * 2f));
 
         SetLighting(eye);
+        DrawShadowMap(GlSpace.Point(eye), GlSpace.Direction(view.Forward));
+        Rlgl.SetClipPlanes(near, MathF.Max(camera.farClipPlane, near * 2f));
 
         Raylib.BeginMode3D(raylibCamera);
         try
@@ -170,9 +216,90 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (ref readonly MeshDraw shape in shapes)
         {
             Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
-            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), ColorConvert.ToLinear(shape.Emission));
+            Vector3 color = ColorConvert.ToLinear(shape.Color);
+            Vector3 emission = ColorConvert.ToLinear(shape.Emission);
+            (Texture2D texture, float tile) = _materials.Find(shape.Material);
+            _shader.SetSurface(new Vector4(color, shape.Color.A), emission, tile);
+            _primitives.SetTexture(shape.Mesh, texture);
             Raylib.DrawMesh(_primitives.MeshOf(shape.Mesh), _primitives.MaterialOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
         }
+    }
+
+    /// <summary>
+    /// Chooses the light that casts shadows this frame and draws the depth of every opaque shape that casts
+    /// one, as that light sees it; without a map or a light, tells the shader there is none.
+    /// </summary>
+    private void DrawShadowMap(Vector3 eye, Vector3 forward)
+    {
+        LastShadowView = null;
+        if (_shadows is null)
+        {
+            _shader.SetShadow(LitShader.ShadowNone, Matrix4x4.Identity, 1f, 2f, true, 0f, 0f, 0f);
+            return;
+        }
+        int count = _shader.LightCount;
+        ReadOnlySpan<Vector4> positions = _shader.LightPositions;
+        ReadOnlySpan<Vector4> colors = _shader.LightColors;
+        ReadOnlySpan<Vector4> spots = _shader.LightSpots;
+        (Vector3 sunDirection, Vector3 sunColor) = _shader.Sun;
+        int current = LitShader.ShadowNone;
+        for (int slot = 0; slot < count; slot++)
+        {
+            Light light = _frame.LocalLights[_chosenLights[slot]];
+            Vector4 p = positions[slot];
+            Vector4 c = colors[slot];
+            _lampReach[slot] = !light.castsShadows ? 0f : ShadowLights.Reach(new Vector3(c.X, c.Y, c.Z), p.W, Vector3.Distance(new Vector3(p.X, p.Y, p.Z), eye));
+            if (ReferenceEquals(light, _shadowCaster))
+            {
+                current = slot;
+            }
+        }
+        Light? sun = _frame.Sun;
+        float sunScore = sun is null || !sun.castsShadows ? 0f : ShadowLights.Luminance(sunColor);
+        if (sun is not null && ReferenceEquals(sun, _shadowCaster))
+        {
+            current = LitShader.ShadowSun;
+        }
+        int chosen = ShadowLights.Choose(sunScore, _lampReach.AsSpan(0, count), current);
+        if (chosen == LitShader.ShadowNone)
+        {
+            _shadowCaster = null;
+            _shader.SetShadow(LitShader.ShadowNone, Matrix4x4.Identity, 1f, 2f, true, 0f, 0f, 0f);
+            return;
+        }
+        LightView view;
+        if (chosen == LitShader.ShadowSun)
+        {
+            _shadowCaster = sun;
+            view = ShadowLights.Sun(sunDirection, eye, forward, ShadowMap.Resolution);
+        }
+        else
+        {
+            Light lamp = _frame.LocalLights[_chosenLights[chosen]];
+            _shadowCaster = lamp;
+            Vector4 p = positions[chosen];
+            Vector4 spot = spots[chosen];
+            view = ShadowLights.Lamp(new Vector3(p.X, p.Y, p.Z), p.W, new Vector3(spot.X, spot.Y, spot.Z), lamp.spotAngle, lamp.type == LightType.Spot);
+        }
+        LastShadowView = view;
+        Matrix4x4 viewProjection = _shadows.Begin(view);
+        try
+        {
+            foreach (ref readonly MeshDraw shape in _frame.Opaque)
+            {
+                (Vector3 centre, float radius) = ShadowLights.Bounds(shape.ObjectMatrix);
+                if (shape.CastShadows && ShadowLights.Reaches(view, GlSpace.Point(centre), radius))
+                {
+                    Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
+                    _shadows.Draw(_primitives.MeshOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
+                }
+            }
+        }
+        finally
+        {
+            _shadows.End();
+        }
+        _shader.SetShadow(chosen, viewProjection, view.Near, view.Far, view.Orthographic, 1f / ShadowMap.Resolution, view.NormalOffset, view.Bias);
     }
 
     // The warm glow added to the marked object's shapes, at its dimmest and its brightest.
@@ -190,7 +317,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
             Vector3 emission = ColorConvert.ToLinear(shape.Emission) + s_highlightGlow * pulse;
-            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), emission);
+            (Texture2D texture, float tile) = _materials.Find(shape.Material);
+            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), emission, tile);
+            _primitives.SetTexture(shape.Mesh, texture);
             Raylib.DrawMesh(_primitives.MeshOf(shape.Mesh), _primitives.MaterialOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
         }
     }
@@ -208,6 +337,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(PrimitiveMesh.Sphere) * objectMatrix);
                 // Fading out is fading to transparent, drawn last so it blends over the scene.
                 _shader.SetSurface(new Vector4(Vector3.Zero, MathX.Clamp01(c.A)), ColorConvert.ToLinear(c));
+                _primitives.SetTexture(PrimitiveMesh.Sphere, _materials.Plain);
                 Raylib.DrawMesh(_primitives.MeshOf(PrimitiveMesh.Sphere), _primitives.MaterialOf(PrimitiveMesh.Sphere), GlSpace.ToRaylibLayout(model));
             }
         }
@@ -295,6 +425,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         _disposed = true;
         _primitives.Dispose();
+        _materials.Dispose();
+        _shadows?.Dispose();
         _shader.Dispose();
     }
 }
