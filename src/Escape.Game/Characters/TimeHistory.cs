@@ -29,6 +29,11 @@ public sealed class TimeHistory
     /// <summary>The oldest sample; the history must not be empty.</summary>
     public PointInTime Oldest => Count > 0 ? _ring[(_front + Count - 1) % _ring.Length] : throw new InvalidOperationException("The history is empty.");
 
+    /// <summary>The sample <paramref name="age"/> steps older than the newest (0 is the newest): the way a rewind will go.</summary>
+    public PointInTime this[int age] => (uint)age < (uint)Count
+        ? _ring[(_front + age) % _ring.Length]
+        : throw new ArgumentOutOfRangeException(nameof(age), age, $"the history holds {Count} samples");
+
     /// <summary>Puts a sample at the front, dropping the oldest when full.</summary>
     public void Record(in PointInTime sample)
     {

@@ -23,11 +23,14 @@ public sealed class WholeGameTests
         SessionRecorder session = new(
             "The whole game, played from New Game to the ending along the chain's route. Written by\n" +
             "WholeGameTests (set " + SessionVariable + "); play it with the command in the README.");
-        // The enemy walks, looks and opens doors as in play; the rig's warden times the player's steps
-        // for when it is elsewhere, putting it back on a far part of its loop when it could notice the
-        // player (a test of being seen, chased and caught is LocationEnemyTests').
-        using LocationRig rig = new(SceneNames.Office, host => PlayTheFrontEnd(host, session));
+        // The enemy walks its loop, looks, chases and catches as in play. The player watches it: each
+        // step waits until the enemy will not notice it there, stepping back to an earlier place when it
+        // comes, and once the time gun is out of its store, a wait that drags on ends with a shot that
+        // sends the enemy back along its way. Being caught anywhere fails the road.
+        using LocationRig rig = new(SceneNames.Office, host => PlayTheFrontEnd(host, session), keepEnemyAway: false);
         rig.Recorder = session;
+        EnemyLookout lookout = new(rig);
+        rig.Lookout = lookout;
         GameTestHost host = rig.Host;
         Assert.Equal(1, host.World.ActiveScene.BuildIndex);
         Chain.Visit? last = null;
@@ -63,6 +66,8 @@ public sealed class WholeGameTests
             {
                 break;
             }
+            // Each throw into the van is heard, and the enemy comes to see: every step of the packing waits
+            // for it as the others do.
             for (int i = visit.Leave.Length - 1; i >= 1; i--)
             {
                 ThrowIntoTheVan(rig, visit.Leave[i], where);
@@ -86,6 +91,7 @@ public sealed class WholeGameTests
         host.StepUntil(() => host.World.ActiveScene.Name == SceneNames.GameOver && !host.World.Fade.IsFading, maxFrames: 300);
         Assert.Contains(host.World.Objects, o => o.GetComponent<UiText>()?.text == "Credits");
         Assert.Empty(host.Errors);
+        Console.WriteLine($"whole game: waited {lookout.Waited:0.#} s for the enemy (longest {lookout.LongestWait:0.#} s), stepped back {lookout.StepsBack} times, shot it {lookout.Hits} times");
         if (Environment.GetEnvironmentVariable(SessionVariable) is { Length: > 0 } path)
         {
             File.WriteAllText(path, session.ToString());
@@ -139,6 +145,7 @@ public sealed class WholeGameTests
             session.Wait(1f);
             session.Press("Space");
         }
+        session.Follow(() => host.Run(() => Time.Now));
         session.Scene(SceneNames.Office);
         session.Wait(1f);
         host.Input.Release(Key.W);
@@ -150,6 +157,8 @@ public sealed class WholeGameTests
     {
         rig.Take(tag);
         Transform back = rig.Hands.inventorySaver!.Transform;
+        Vector3 stand = rig.Host.Run(() => back.Position - back.Parent!.Forward * 2.4f);
+        rig.Lookout?.WaitForClear(stand with { Y = 0.9f }, 3f, $"the van in {rig.Host.World.ActiveScene.Name}", noisy: true);
         rig.Host.Run(() =>
         {
             Vector3 into = back.Parent!.Forward;

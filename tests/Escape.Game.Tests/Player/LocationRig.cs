@@ -61,6 +61,12 @@ internal sealed class LocationRig : IDisposable
 
     public SilentAudioOutput Audio { get; }
 
+    /// <summary>When set, every stand first waits until the live enemy will not notice the step there.</summary>
+    public EnemyLookout? Lookout { get; set; }
+
+    // How long the player stays at the next stand, for the lookout.
+    private float _hold = 1f;
+
     public FirstPersonController Hands => Host.World.FindWithTag(ActorTags.Player)!.GetComponent<FirstPersonController>()!;
 
     public Transform PlayerBody => Hands.Transform;
@@ -134,6 +140,8 @@ internal sealed class LocationRig : IDisposable
     public void AimAt(GameObject target, float? reach = null)
     {
         Vector3 centre = Centre(target);
+        Vector3 before = PlayerBody.Position;
+        Quaternion facing = PlayerBody.Rotation;
         _lastProblem = "";
         foreach (float stand in s_stands)
         {
@@ -143,18 +151,51 @@ internal sealed class LocationRig : IDisposable
                 {
                     continue;
                 }
+                if (Lookout is not null && !_lookedOut && !Lookout.IsClear(PlayerBody.Position, _hold))
+                {
+                    // Seen from here the enemy would notice: back where the player was, to wait for it to pass.
+                    Vector3 stoodAt = PlayerBody.Position;
+                    Host.Run(() =>
+                    {
+                        Hands.m_MoveDir = Vector3.Zero;
+                        PlayerBody.Position = before;
+                        PlayerBody.Rotation = facing;
+                    });
+                    // Most steps end in a noise (a take or a finished use drops what was in hand), and the player then
+                    // waits there for the next: the lookout steps it back out of the enemy's way when it comes.
+                    Lookout.WaitForClear(stoodAt, _hold, $"{target.Name} in {Host.World.ActiveScene.Name}");
+                    _lookedOut = true;
+                    try
+                    {
+                        AimAt(target, reach);
+                    }
+                    finally
+                    {
+                        _lookedOut = false;
+                    }
+                    return;
+                }
                 Host.Step(2);
                 bool targeted = Hands.interactedObject == target;
                 bool inReach = (reach ?? 0f) <= FirstPersonController.Reach;
                 if (targeted == inReach || !FirstPersonController.RecognisedTags.Contains(target.Tag))
                 {
                     Recorder?.Stand(PlayerBody.Position, _yaw, centre);
+                    Lookout?.Stood(PlayerBody.Position);
                     return;
                 }
                 _lastProblem += $"\n stood at {PlayerBody.Position} but the hands found {Hands.interactedObject?.Name ?? "nothing"}";
             }
         }
         throw new InvalidOperationException($"no clear view of {target.Name} ({target.Tag}) at {centre} from {reach?.ToString() ?? "within reach"}; last try: {_lastProblem}");
+    }
+
+    /// <summary>Turns the player where it stands so the crosshair lies on the point.</summary>
+    public void LookAt(Vector3 point)
+    {
+        Recorder?.Aim(point);
+        Host.Run(() => Face(PlayerBody.Position, point - Hands.m_Camera!.Transform.Position));
+        Host.Step(1);
     }
 
     /// <summary>Points the view straight up, at nothing.</summary>
@@ -182,10 +223,16 @@ internal sealed class LocationRig : IDisposable
         {
             return item;
         }
-        AimAt(item);
-        PressUse();
-        Host.Step(2);
-        Recorder?.Wait(0.3f);
+        _hold = 1f;
+        // An item lying on the ground by a post may slip off the crosshair as the player settles: a
+        // second and third look and press.
+        for (int attempt = 0; attempt < 3 && Held != item; attempt++)
+        {
+            AimAt(item);
+            PressUse();
+            Host.Step(2);
+            Recorder?.Wait(0.3f);
+        }
         if (Held != item)
         {
             throw new InvalidOperationException(
@@ -197,11 +244,26 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Walks up to the object with the tag, uses it, and lets the time pass.</summary>
     public void Use(string tag, float seconds)
     {
+        // Watching the enemy, the player needs to stay only while the bar fills (as long as it takes on
+        // screen), then steps out of its way if it is coming, while the rest of the time passes.
+        float stay = Lookout is not null && s_fills.TryGetValue(tag, out float fill) ? MathF.Min(fill + 0.3f, seconds) : seconds;
+        _hold = stay + 1f;
         AimAt(Tagged(tag));
         PressUse();
-        Host.RunFor(seconds);
+        Host.RunFor(stay);
+        if (stay < seconds)
+        {
+            Lookout!.StepAsideIfComing();
+            Host.RunFor(seconds - stay);
+        }
         Recorder?.Wait(seconds);
     }
+
+    /// <summary>How long the bar of each timed use takes to fill, as a player soon learns.</summary>
+    private static readonly Dictionary<string, float> s_fills = new()
+    {
+        [Sg.Scanner] = 2f, [Sg.Wire] = 3f, [Sg.WoodBar] = 5f, [Sg.Lock] = 2f, [Sg.PadLock] = 2f, [Sg.Gravel] = 5f, ["Friend"] = 3f,
+    };
 
     /// <summary>Takes the tool, then uses the target with it for that long.</summary>
     public void UseWith(string tool, string tag, float seconds)
@@ -213,6 +275,7 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Aims at the van's map board and uses it.</summary>
     public void UseVan()
     {
+        _hold = 4f;
         AimAt(Tagged("Map"));
         PressUse();
         Host.Step(1);
@@ -226,9 +289,13 @@ internal sealed class LocationRig : IDisposable
         Click(target);
         Host.StepUntil(() => Host.World.ActiveScene.Name == scene, maxFrames: 120);
         Host.Run(() => Hands.m_UseHeadBob = false);
-        Host.Step(30);
         // The fade out and in, the load and the first frames; the new player looks level.
-        Recorder?.Scene(scene);
+        if (Recorder is not null)
+        {
+            Host.StepUntil(() => !Host.World.Fade.IsFading, maxFrames: 300);
+            Recorder.Scene(scene);
+        }
+        Host.Step(30);
         Recorder?.Wait(1f);
     }
 
@@ -323,6 +390,9 @@ internal sealed class LocationRig : IDisposable
     }
 
     private string _lastProblem = "";
+
+    // Set while a stand the lookout waited for is taken up again.
+    private bool _lookedOut;
 
     // The heading of the last stand, in degrees about the vertical.
     private float _yaw;
