@@ -58,7 +58,14 @@ internal static class DesktopHost
             // sound device plays, or without one a silent stand-in keeps time and the game runs on.
             () => capture is null ? RaylibAudioOutput.TryCreate(error.WriteLine) : new AudioMixer(CaptureRate, sink: capture),
             // Made only after the typeface was read (see ContentReady).
-            (scenes, audio) => (session = new Session(options, plan, scenes, audio, script, input, reading.Result.Text!)).World);
+            (scenes, audio) =>
+            {
+                World world = (session = new Session(options, plan, scenes, audio, script, input, reading.Result.Text!)).World;
+                // A scene's long loops start when their clips are made rather than holding its load; a capture,
+                // which records the mix to compare, keeps them to the load.
+                world.Sounds.SceneAudioWaits = capture is not null;
+                return world;
+            });
         string? contentProblem = null;
         bool ContentReady()
         {

@@ -18,6 +18,7 @@ internal static partial class LoadBench
 {
     private const string SceneVariable = "ESCAPE_LOAD_BENCH";
     private const int WarmLoads = 10;
+    private const string TripVariable = "ESCAPE_LOAD_BENCH_TRIP";
     private const string BareProgram = "Escape.BareLibraries.dll";
 
     /// <summary>In a copy started by <see cref="Run"/>: measures one scene and prints "cold MS warm MS".</summary>
@@ -31,16 +32,17 @@ internal static partial class LoadBench
         // What of the first load the JIT took on this thread: the methods no ReadyToRun image had ready.
         TimeSpan jitBefore = JitInfo.GetCompilationTime(currentThread: true);
         long methodsBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
-        double cold = LoadOnce(scene, first: true);
+        double cold = LoadOnce(scene);
         double jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
         long methods = JitInfo.GetCompiledMethodCount(currentThread: true) - methodsBefore;
         double[] warm = new double[WarmLoads];
         for (int i = 0; i < warm.Length; i++)
         {
-            warm[i] = LoadOnce(scene, first: false);
+            warm[i] = LoadOnce(scene);
         }
         Array.Sort(warm);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cold {cold:F2} warm {warm[warm.Length / 2]:F2} jit {jit:F2} methods {methods}"));
+        double trip = Environment.GetEnvironmentVariable(TripVariable) is { Length: > 0 } next ? Trip(scene, next) : double.NaN;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cold {cold:F2} warm {warm[warm.Length / 2]:F2} jit {jit:F2} methods {methods} trip {trip:F2}"));
         try
         {
             Directory.Delete(DataFolderOfThisCopy(), recursive: true);
@@ -65,15 +67,19 @@ internal static partial class LoadBench
         output.WriteLine($"medians of {runs} fresh processes per scene; warm: median of {WarmLoads} later loads in the process");
         output.WriteLine(bare is null
             ? "(build bench/Escape.BareLibraries in Release for the bare figures)"
-            : "scene                  cold ms  warm ms  bare cold  bare warm  cold/bare  cold jit ms  methods");
-        foreach (string scene in options.Scene is { } one ? [one] : RenderBench.Locations)
+            : "scene                  cold ms  warm ms  bare cold  bare warm  cold/bare  cold jit ms  methods  trip from it ms");
+        IReadOnlyList<string> scenes = options.Scene is { } one ? [one] : RenderBench.Locations;
+        for (int s = 0; s < scenes.Count; s++)
         {
+            string scene = scenes[s];
+            // The trip goes on to the next location (the last back to the first); one scene alone makes none.
+            string? next = scenes.Count > 1 ? scenes[(s + 1) % scenes.Count] : null;
             List<double[]> ours = new();
             List<double[]> theirs = new();
             string[] files = FilesOf(json.ContentRoot, scene);
             for (int i = 0; i < runs; i++)
             {
-                ours.Add(RunCopy(SelfStart(scene)));
+                ours.Add(RunCopy(SelfStart(scene, next)));
                 if (bare is not null)
                 {
                     ProcessStartInfo start = new("dotnet") { ArgumentList = { bare, "--scene-load" } };
@@ -88,13 +94,32 @@ internal static partial class LoadBench
             double warm = Median(ours, 1);
             output.WriteLine(bare is null
                 ? string.Create(CultureInfo.InvariantCulture, $"{scene,-22} {cold,7:F1}  {warm,7:F1}  {Median(ours, 2),11:F1}  {Median(ours, 3),7:F0}")
-                : string.Create(CultureInfo.InvariantCulture, $"{scene,-22} {cold,7:F1}  {warm,7:F1}  {Median(theirs, 0),9:F1}  {Median(theirs, 1),9:F1}  {cold / Median(theirs, 0),9:F2}  {Median(ours, 2),11:F1}  {Median(ours, 3),7:F0}"));
+                : string.Create(CultureInfo.InvariantCulture, $"{scene,-22} {cold,7:F1}  {warm,7:F1}  {Median(theirs, 0),9:F1}  {Median(theirs, 1),9:F1}  {cold / Median(theirs, 0),9:F2}  {Median(ours, 2),11:F1}  {Median(ours, 3),7:F0}  {Median(ours, 4),9:F1} ({next})"));
         }
         return ExitCodes.Success;
     }
 
-    /// <summary>One load from nothing; the first in the process makes the clips the scene names beside it, as the desktop's start does.</summary>
-    private static double LoadOnce(string scene, bool first)
+    /// <summary>
+    /// The van's trip: in a world that has the scene running, the next location loaded as the game loads it
+    /// (the same scene data, the clips of the first already made, the next one's not).
+    /// </summary>
+    private static double Trip(string scene, string next)
+    {
+        if (!SceneData.TryOpen(out ISceneSource? source, out _))
+        {
+            throw new InvalidOperationException("no scene data");
+        }
+        using World world = new(new WorldOptions { Scenes = source, DataDirectory = DataFolderOfThisCopy(), LogWriter = null, Clips = Escape.Game.GameClips.Library });
+        // As in the desktop's window: the scene's long loops start when made, not holding the load.
+        world.Sounds.SceneAudioWaits = false;
+        world.LoadSceneNow(scene);
+        long start = Stopwatch.GetTimestamp();
+        world.LoadSceneNow(next);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>One load from nothing, with the clips the scene names begun beside it (in the first load of the process, where they are not made yet).</summary>
+    private static double LoadOnce(string scene)
     {
         string folder = DataFolderOfThisCopy();
         long start = Stopwatch.GetTimestamp();
@@ -102,11 +127,11 @@ internal static partial class LoadBench
         {
             throw new InvalidOperationException("no scene data");
         }
-        if (first && source is JsonSceneSource json)
-        {
-            ClipPrefetch.Start(json, scene);
-        }
+        // As the desktop's start does, the clips are begun before the world is made.
+        ((JsonSceneSource)source).PrefetchClips(scene);
         using World world = new(new WorldOptions { Scenes = source, DataDirectory = folder, LogWriter = null, Clips = Escape.Game.GameClips.Library });
+        // As in the desktop's window: the scene's long loops start when made, not holding the load.
+        world.Sounds.SceneAudioWaits = false;
         world.LoadSceneNow(scene);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return ms;
@@ -134,7 +159,7 @@ internal static partial class LoadBench
         return files.ToArray();
     }
 
-    private static ProcessStartInfo SelfStart(string scene)
+    private static ProcessStartInfo SelfStart(string scene, string? trip)
     {
         string host = Environment.ProcessPath ?? "dotnet";
         ProcessStartInfo start = new(host);
@@ -143,6 +168,10 @@ internal static partial class LoadBench
             start.ArgumentList.Add(typeof(LoadBench).Assembly.Location);
         }
         start.Environment[SceneVariable] = scene;
+        if (trip is not null)
+        {
+            start.Environment[TripVariable] = trip;
+        }
         return start;
     }
 
@@ -163,12 +192,14 @@ internal static partial class LoadBench
         // The bare program does not count its JIT.
         int jit = Array.IndexOf(words, "jit");
         int methods = Array.IndexOf(words, "methods");
+        int trip = Array.IndexOf(words, "trip");
         return
         [
             double.Parse(words[cold + 1], CultureInfo.InvariantCulture),
             double.Parse(words[warm + 1], CultureInfo.InvariantCulture),
             jit < 0 ? double.NaN : double.Parse(words[jit + 1], CultureInfo.InvariantCulture),
             methods < 0 ? double.NaN : double.Parse(words[methods + 1], CultureInfo.InvariantCulture),
+            trip < 0 ? double.NaN : double.Parse(words[trip + 1], CultureInfo.InvariantCulture),
         ];
     }
 

@@ -93,10 +93,10 @@ internal sealed class StartLoad
         }
         _opened.SetResult(null);
 
-        // The clips the scene names are made beside it; each would otherwise be made when the build reaches it.
+        // The clips the scene names are begun on the thread pool before anything else, as the load would only when it starts.
         if (source is JsonSceneSource json && (sceneName ?? json.BuildList.FirstOrDefault()) is { } first)
         {
-            ClipPrefetch.Start(json, first);
+            json.PrefetchClips(first);
         }
         // The world needs no scene, nor the scene a world: each is made on a thread of its own.
         Task<Started?> making = Task.Run(() => Make(source, openAudio, makeWorld));

@@ -33,7 +33,13 @@ public sealed class ClipLibrary
     public ClipLibrary Add(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        return Add(clip.Name, () => clip);
+        ArgumentException.ThrowIfNullOrEmpty(clip.Name);
+        if (!_clips.TryAdd(clip.Name, new Lazy<AudioClip>(clip)))
+        {
+            throw new ArgumentException($"The clip library already has a clip named '{clip.Name}'.", nameof(clip));
+        }
+        _names.Add(clip.Name);
+        return this;
     }
 
     /// <summary>The clip of that name (case-sensitive); an unknown name throws <see cref="KeyNotFoundException"/>.</summary>
@@ -60,6 +66,9 @@ public sealed class ClipLibrary
 
     /// <summary>True when the library knows the name, without building the clip.</summary>
     public bool Contains(string? name) => name is not null && _clips.ContainsKey(name);
+
+    /// <summary>True when the clip of that name has been built (or was added finished); false for one not built yet or an unknown name.</summary>
+    public bool IsMade(string? name) => name is not null && _clips.TryGetValue(name, out Lazy<AudioClip>? entry) && entry.IsValueCreated;
 
     /// <summary>Builds every clip now, so no frame later pays for it.</summary>
     public void Preload()

@@ -26,6 +26,12 @@ public sealed class SoundManager
     private float _musicVolume = 1f;
     private bool _effectsHushed;
     private bool _failing;
+    // The scene's ambience and music whose clips were still being made when it loaded (see SceneAudioWaits).
+    private ClipLibrary? _pendingClips;
+    private string? _pendingAmbience;
+    private float _pendingAmbienceVolume;
+    private string? _pendingMusic;
+    private float _pendingMusicVolume;
 
     internal SoundManager(World world, IAudioOutput? output)
     {
@@ -123,7 +129,15 @@ public sealed class SoundManager
     /// <summary>Sounds and music still playing.</summary>
     public int PlayingCount => _active.Count;
 
-    /// <summary>The id of the ambience the scene data's soundtrack started for this scene; 0 for none.</summary>
+    /// <summary>
+    /// True (the default) when a scene's ambience and music start as it loads, the load making their clips if
+    /// they are not made yet. False lets the load go on without them: a clip still being made (on the thread
+    /// pool) starts in the first audio step after it is ready, a few frames into the scene. The desktop's
+    /// window sets it false, so a long loop never holds a trip.
+    /// </summary>
+    public bool SceneAudioWaits { get; set; } = true;
+
+    /// <summary>The id of the ambience the scene data's soundtrack started for this scene; 0 for none (or not yet).</summary>
     public int SceneAmbienceId { get; private set; }
 
     /// <summary>The id of the music the scene data's soundtrack started for this scene; 0 for none.</summary>
@@ -221,20 +235,63 @@ public sealed class SoundManager
     {
         SceneAmbienceId = 0;
         SceneMusicId = 0;
+        ClearPendingSceneAudio();
         SceneSoundtrack? soundtrack = _world.SceneSource?.Soundtrack;
         if (soundtrack?.For(scene.Name) is not { } entry)
         {
             return;
         }
+        ClipLibrary clips = soundtrack.Clips;
         if (entry.Ambience is { } ambience)
         {
-            SceneAmbienceId = PlaySound(soundtrack.Clips.Get(ambience), entry.AmbienceVolume, loop: true);
+            if (SceneAudioWaits || clips.IsMade(ambience))
+            {
+                SceneAmbienceId = PlaySound(clips.Get(ambience), entry.AmbienceVolume, loop: true);
+            }
+            else
+            {
+                (_pendingClips, _pendingAmbience, _pendingAmbienceVolume) = (clips, ambience, entry.AmbienceVolume);
+                _ = Task.Run(() => clips.TryGet(ambience, out _));
+            }
         }
         if (entry.Music is { } music)
         {
-            SceneMusicId = PlayMusic(soundtrack.Clips.Get(music), entry.MusicVolume, loop: true, persist: false);
+            if (SceneAudioWaits || clips.IsMade(music))
+            {
+                SceneMusicId = PlayMusic(clips.Get(music), entry.MusicVolume, loop: true, persist: false);
+            }
+            else
+            {
+                (_pendingClips, _pendingMusic, _pendingMusicVolume) = (clips, music, entry.MusicVolume);
+                _ = Task.Run(() => clips.TryGet(music, out _));
+            }
         }
     }
+
+    /// <summary>Starts the scene's ambience or music that waited for its clip, once the clip is made.</summary>
+    private void StartPendingSceneAudio()
+    {
+        if (_pendingClips is not { } clips)
+        {
+            return;
+        }
+        if (_pendingAmbience is { } ambience && clips.IsMade(ambience))
+        {
+            _pendingAmbience = null;
+            SceneAmbienceId = PlaySound(clips.Get(ambience), _pendingAmbienceVolume, loop: true);
+        }
+        if (_pendingMusic is { } music && clips.IsMade(music))
+        {
+            _pendingMusic = null;
+            SceneMusicId = PlayMusic(clips.Get(music), _pendingMusicVolume, loop: true, persist: false);
+        }
+        if (_pendingAmbience is null && _pendingMusic is null)
+        {
+            _pendingClips = null;
+        }
+    }
+
+    private void ClearPendingSceneAudio() => (_pendingClips, _pendingAmbience, _pendingMusic) = (null, null, null);
 
     internal static float ClampPitch(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
 
@@ -361,6 +418,7 @@ public sealed class SoundManager
     /// <summary>Finds the listener, advances the backend, retires ended voices, follows sources and remixes.</summary>
     internal void LateFrame()
     {
+        StartPendingSceneAudio();
         ResolveListener();
         _output.Update(_world.Clock.UnscaledDeltaTime);
         int write = 0;

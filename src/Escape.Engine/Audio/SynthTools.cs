@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
 namespace Escape.Engine;
 
 /// <summary>Envelopes, additive oscillators and buffer helpers for building clips from samples.</summary>
@@ -56,6 +59,65 @@ public static class SynthTools
         return sum;
     }
 
+    /// <summary>
+    /// The block form of <see cref="Partials(double, float, int, ReadOnlySpan{float})"/>: sample
+    /// <c>i</c> of <paramref name="destination"/> gets the partials at <paramref name="phases"/>[i] and
+    /// <paramref name="frequencies"/>[i], the same sample for sample. The recurrence runs eight samples
+    /// side by side, where one sample's partials each wait on the one before.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Partials(ReadOnlySpan<double> phases, ReadOnlySpan<float> frequencies, int sampleRate, ReadOnlySpan<float> weights, Span<float> destination)
+    {
+        if (phases.Length != destination.Length || frequencies.Length != destination.Length)
+        {
+            throw new ArgumentException("Phases, frequencies and destination need the same length.");
+        }
+        const int block = 256;
+        Span<float> sin = stackalloc float[block];
+        Span<float> cos = stackalloc float[block];
+        int width = Vector256<float>.Count;
+        int vectorEnd = Vector256.IsHardwareAccelerated ? destination.Length - destination.Length % width : 0;
+        Vector256<float> limit = Vector256.Create(0.45f * sampleRate);
+        for (int start = 0; start < vectorEnd; start += block)
+        {
+            int count = Math.Min(block, vectorEnd - start);
+            for (int j = 0; j < count; j++)
+            {
+                double phase = phases[start + j];
+                float theta = 2f * MathF.PI * (float)(phase - Math.Floor(phase));
+                sin[j] = MathF.Sin(theta);
+                cos[j] = MathF.Cos(theta);
+            }
+            for (int j = 0; j < count; j += width)
+            {
+                Vector256<float> frequency = Vector256.Create(frequencies.Slice(start + j, width));
+                Vector256<float> twoCos = Vector256.Create(2f) * Vector256.Create(cos.Slice(j, width));
+                Vector256<float> previous = Vector256<float>.Zero;
+                Vector256<float> current = Vector256.Create(sin.Slice(j, width));
+                Vector256<float> sum = Vector256<float>.Zero;
+                Vector256<float> active = Vector256<float>.AllBitsSet;
+                for (int i = 0; i < weights.Length; i++)
+                {
+                    // A partial at or above the limit ends that sample's sum, as the scalar loop's break does.
+                    active &= Vector256.LessThan(Vector256.Create((float)(i + 1)) * frequency, limit);
+                    if (active == Vector256<float>.Zero)
+                    {
+                        break;
+                    }
+                    sum += Vector256.ConditionalSelect(active, Vector256.Create(weights[i]) * current, Vector256<float>.Zero);
+                    Vector256<float> next = twoCos * current - previous;
+                    previous = current;
+                    current = next;
+                }
+                sum.CopyTo(destination.Slice(start + j, width));
+            }
+        }
+        for (int i = vectorEnd; i < destination.Length; i++)
+        {
+            destination[i] = Partials(phases[i], frequencies[i], sampleRate, weights);
+        }
+    }
+
     /// <summary>Scales so the loudest sample has magnitude <paramref name="peak"/> (silence stays silent).</summary>
     public static void Normalize(Span<float> samples, float peak)
     {
@@ -109,21 +171,32 @@ public static class SynthTools
     {
         Normalize(part, peak);
         int n = mix.Length;
-        for (int i = 0; i < part.Length; i++)
+        if (!wrap)
         {
-            int at = offset + i;
-            if (wrap)
+            int count = Math.Clamp(n - offset, 0, part.Length);
+            if (count > 0)
             {
-                mix[at % n] += part[i];
+                Add(mix.AsSpan(offset, count), part.AsSpan(0, count));
             }
-            else if (at < n)
-            {
-                mix[at] += part[i];
-            }
-            else
-            {
-                break;
-            }
+            return;
+        }
+        // Wrapped: from the offset to the end of the buffer, then on from its start, as often as the part is long.
+        int from = 0;
+        int at = offset % n;
+        while (from < part.Length)
+        {
+            int count = Math.Min(n - at, part.Length - from);
+            Add(mix.AsSpan(at, count), part.AsSpan(from, count));
+            from += count;
+            at = 0;
+        }
+    }
+
+    private static void Add(Span<float> into, ReadOnlySpan<float> values)
+    {
+        for (int i = 0; i < into.Length; i++)
+        {
+            into[i] += values[i];
         }
     }
 

@@ -24,6 +24,10 @@ public sealed class JsonSceneSource : ISceneSource
     private readonly List<string> _building = new();
     private readonly Dictionary<string, GameObject> _buildingRoots = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
+    // The scenes whose clips have been started, and the content's template names that finds them by.
+    private readonly HashSet<string> _prefetched = new(StringComparer.Ordinal);
+    private readonly Lock _prefetchGate = new();
+    private readonly Lazy<HashSet<string>> _templateNames;
     private int _depth;
 
     /// <summary>
@@ -44,6 +48,7 @@ public sealed class JsonSceneSource : ISceneSource
         Layers = LayerTable.LoadFolder(ContentRoot);
         Clips = clips ?? new ClipLibrary();
         Soundtrack = SceneSoundtrack.LoadFolder(ContentRoot, Clips);
+        _templateNames = new Lazy<HashSet<string>>(() => ClipPrefetch.TemplateNames(ContentRoot), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The content folder, as a full path.</summary>
@@ -61,10 +66,29 @@ public sealed class JsonSceneSource : ISceneSource
     /// <summary>Scene names in build order, from build.json.</summary>
     public IReadOnlyList<string> BuildList => _buildList;
 
+    /// <summary>
+    /// Starts making, on the thread pool, the clips the named scene, its templates and its soundtrack name,
+    /// once per scene: the build then waits at most for one still being made instead of making each as it
+    /// reaches it. Every load does this itself; a host that has other work before the load (a world to make)
+    /// can start it sooner.
+    /// </summary>
+    public void PrefetchClips(string name)
+    {
+        lock (_prefetchGate)
+        {
+            if (!SceneNames.IsValid(name) || !_prefetched.Add(name))
+            {
+                return;
+            }
+            ClipPrefetch.Start(this, name, _templateNames);
+        }
+    }
+
     /// <summary>Builds the named scene from <c>scenes/&lt;name&gt;.json</c>; its build index is -1 when it is not in the build list.</summary>
     public LoadedScene LoadScene(string name)
     {
         RequireName(name, "scene");
+        PrefetchClips(name);
         string file = $"scenes/{name}.json";
         return Run(file, () =>
         {

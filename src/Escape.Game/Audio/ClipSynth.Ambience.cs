@@ -42,11 +42,11 @@ public static partial class ClipSynth
         // The ballasts buzz strongest at twice the mains; the odd harmonics give the edge.
         float[] weights = [0.35f, 1f, 0.25f, 0.55f, 0.12f, 0.3f, 0.08f, 0.15f, 0.05f, 0.08f];
         float[] hum = new float[n];
+        SteadyPartials(50.0, weights, hum);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Sr;
-            float flutter = 0.85f + 0.15f * MathF.Sin(Tau * 4f * t / AmbienceLength);
-            hum[i] = SynthTools.Partials(50.0 * i / Sr, 50f, Sr, weights) * flutter;
+            hum[i] *= 0.85f + 0.15f * MathF.Sin(Tau * 4f * t / AmbienceLength);
         }
         SynthTools.Mix(mix, 0, hum, 0.3f, wrap: true);
         float[] air = LoopNoise(ref rng, n, Biquad.LowPass(Sr, 900f, 0.6f), Biquad.HighPass(Sr, 120f, 0.7f));
@@ -91,23 +91,10 @@ public static partial class ClipSynth
         SynthRandom rng = new(12004UL);
         float[] mix = Buffer(AmbienceLength);
         int n = mix.Length;
-        float[] engine = new float[n];
-        Biquad muffle = Biquad.LowPass(Sr, 220f, 0.8f);
-        for (int pass = 0; pass < 2; pass++)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                float t = (float)i / Sr;
-                // Twelve strokes a loop, each a swell of the engine's 37.5 Hz drone.
-                float stroke = MathF.Pow(0.5f + 0.5f * MathF.Sin(Tau * 1.5f * t), 3f);
-                float y = muffle.Process(SynthTools.Partials(37.5 * i / Sr, 37.5f, Sr, SynthTools.DarkSaw) * (0.45f + 0.55f * stroke));
-                if (pass == 1)
-                {
-                    engine[i] = y;
-                }
-            }
-        }
-        SynthTools.Mix(mix, 0, engine, 0.3f, wrap: true);
+        // The engine and the transformer draw nothing from the random sequence, so they are made beside the
+        // random parts; every part is still mixed in the same order.
+        Task<float[]> engine = Task.Run(() => BaseEngine(n));
+        Task<float[]> hum = Task.Run(() => BaseHum(n));
         // The machine's casing rattles on each stroke, and somewhere a fan whines.
         float[] rattle = LoopNoise(ref rng, n, Biquad.BandPass(Sr, 700f, 1.4f), Biquad.LowPass(Sr, 2000f, 0.7f));
         for (int i = 0; i < n; i++)
@@ -115,7 +102,47 @@ public static partial class ClipSynth
             float t = (float)i / Sr;
             rattle[i] *= 0.25f + 0.75f * MathF.Pow(0.5f + 0.5f * MathF.Sin(Tau * 1.5f * t - 0.4f), 4f);
         }
+        float[] rumble = LoopNoise(ref rng, n, Biquad.LowPass(Sr, 140f, 0.7f), Biquad.HighPass(Sr, 25f, 0.7f));
+        SynthTools.Mix(mix, 0, engine.Result, 0.3f, wrap: true);
         SynthTools.Mix(mix, 0, rattle, 0.5f, wrap: true);
+        SynthTools.Mix(mix, 0, hum.Result, 0.16f, wrap: true);
+        SynthTools.Mix(mix, 0, rumble, 0.2f, wrap: true);
+        for (int k = 0; k < 4; k++)
+        {
+            Wrap(mix, k * 2f + rng.Range(0.2f, 1.2f), Clank(ref rng), rng.Range(0.12f, 0.2f));
+        }
+        return Ambience("BaseAmbience", mix);
+    }
+
+    /// <summary>
+    /// The base's engine: twelve strokes a loop, each a swell of its 37.5 Hz drone, muffled; the filter's
+    /// second pass over the same period is the one kept, so the loop joins.
+    /// </summary>
+    private static float[] BaseEngine(int n)
+    {
+        float[] drive = new float[n];
+        SteadyPartials(37.5, SynthTools.DarkSaw, drive);
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Sr;
+            float stroke = MathF.Pow(0.5f + 0.5f * MathF.Sin(Tau * 1.5f * t), 3f);
+            drive[i] *= 0.45f + 0.55f * stroke;
+        }
+        float[] engine = new float[n];
+        Biquad muffle = Biquad.LowPass(Sr, 220f, 0.8f);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                engine[i] = muffle.Process(drive[i]);
+            }
+        }
+        return engine;
+    }
+
+    /// <summary>The base's transformer humming at the mains' harmonics, and a fan's whine that swells twice a loop.</summary>
+    private static float[] BaseHum(int n)
+    {
         float[] hum = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -123,14 +150,7 @@ public static partial class ClipSynth
             hum[i] = MathF.Sin(Tau * 120f * t) + 0.5f * MathF.Sin(Tau * 240f * t) + 0.3f * MathF.Sin(Tau * 360f * t)
                 + 0.25f * MathF.Sin(Tau * 1470f * t) * (0.7f + 0.3f * MathF.Sin(Tau * 2f * t / AmbienceLength));
         }
-        SynthTools.Mix(mix, 0, hum, 0.16f, wrap: true);
-        float[] rumble = LoopNoise(ref rng, n, Biquad.LowPass(Sr, 140f, 0.7f), Biquad.HighPass(Sr, 25f, 0.7f));
-        SynthTools.Mix(mix, 0, rumble, 0.2f, wrap: true);
-        for (int k = 0; k < 4; k++)
-        {
-            Wrap(mix, k * 2f + rng.Range(0.2f, 1.2f), Clank(ref rng), rng.Range(0.12f, 0.2f));
-        }
-        return Ambience("BaseAmbience", mix);
+        return hum;
     }
 
     /// <summary>
@@ -183,25 +203,38 @@ public static partial class ClipSynth
         return new AudioClip(name, Sr, mix);
     }
 
+    /// <summary>A steady tone of partials from phase 0: sample i at <paramref name="hz"/> × i / rate cycles.</summary>
+    private static void SteadyPartials(double hz, ReadOnlySpan<float> weights, Span<float> into)
+    {
+        const int block = 256;
+        Span<double> phases = stackalloc double[block];
+        Span<float> frequencies = stackalloc float[block];
+        frequencies.Fill((float)hz);
+        for (int start = 0; start < into.Length; start += block)
+        {
+            int count = Math.Min(block, into.Length - start);
+            for (int j = 0; j < count; j++)
+            {
+                phases[j] = hz * (start + j) / Sr;
+            }
+            SynthTools.Partials(phases[..count], frequencies[..count], Sr, weights, into.Slice(start, count));
+        }
+    }
+
     /// <summary>One period of noise through the filters, taken from a second pass so the loop joins.</summary>
     private static float[] LoopNoise(ref SynthRandom rng, int n, Biquad first, Biquad second)
     {
-        float[] noise = new float[n];
+        // The first pass draws the period from a copy of the generator, the second the same numbers from the
+        // generator itself, which so ends where drawing the period once leaves it.
+        SynthRandom settle = rng;
         for (int i = 0; i < n; i++)
         {
-            noise[i] = rng.Noise();
+            second.Process(first.Process(settle.Noise()));
         }
         float[] result = new float[n];
-        for (int pass = 0; pass < 2; pass++)
+        for (int i = 0; i < n; i++)
         {
-            for (int i = 0; i < n; i++)
-            {
-                float y = second.Process(first.Process(noise[i]));
-                if (pass == 1)
-                {
-                    result[i] = y;
-                }
-            }
+            result[i] = second.Process(first.Process(rng.Noise()));
         }
         return result;
     }

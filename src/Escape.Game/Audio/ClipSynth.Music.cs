@@ -42,23 +42,23 @@ public static partial class ClipSynth
     {
         SynthRandom rng = new(seed);
         float[] mix = Buffer(barSeconds * chords.Length);
+        List<(float At, Func<float[]> Make, float Peak)> parts = new();
         for (int bar = 0; bar < chords.Length; bar++)
         {
             float at = bar * barSeconds;
             foreach (int note in chords[bar])
             {
-                float[] pad = Tone(SynthTools.Hz(note), barSeconds - 0.2f, s_pad, 0.8f, 1.5f, 0.7f, 0.9f, 4.5f, 0.002f);
-                Wrap(mix, at, pad, padPeak);
+                parts.Add((at, () => Tone(SynthTools.Hz(note), barSeconds - 0.2f, s_pad, 0.8f, 1.5f, 0.7f, 0.9f, 4.5f, 0.002f), padPeak));
             }
-            Wrap(mix, at, Tone(SynthTools.Hz(bass[bar]), barSeconds - 0.3f, SynthTools.DarkSaw, 0.05f, 1.2f, 0.5f, 0.6f, 0f, 0f), padPeak * 1.1f);
+            float bassHz = SynthTools.Hz(bass[bar]);
+            parts.Add((at, () => Tone(bassHz, barSeconds - 0.3f, SynthTools.DarkSaw, 0.05f, 1.2f, 0.5f, 0.6f, 0f, 0f), padPeak * 1.1f));
             int steps = (int)MathF.Round(barSeconds / arpStep);
             for (int k = 0; k < steps; k++)
             {
                 int pick = arpeggio[k % arpeggio.Length];
                 int[] chord = chords[bar];
-                int note = chord[pick % chord.Length] + 12 * (1 + pick / chord.Length);
-                float[] bell = Tone(SynthTools.Hz(note), arpStep * 0.6f, s_bell, 0.004f, 0.25f, 0f, 0.4f, 0f, 0f);
-                Wrap(mix, at + k * arpStep, bell, bellPeak * rng.Range(0.75f, 1f));
+                float bellHz = SynthTools.Hz(chord[pick % chord.Length] + 12 * (1 + pick / chord.Length));
+                parts.Add((at + k * arpStep, () => Tone(bellHz, arpStep * 0.6f, s_bell, 0.004f, 0.25f, 0f, 0.4f, 0f, 0f), bellPeak * rng.Range(0.75f, 1f)));
             }
         }
         if (melody is not null)
@@ -66,10 +66,12 @@ public static partial class ClipSynth
             float beat = barSeconds / 4f;
             for (int k = 0; k + 2 < melody.Length; k += 3)
             {
-                float[] tone = Tone(SynthTools.Hz(melody[k + 2]), melody[k + 1] * beat - 0.05f, SynthTools.SoftSquare, 0.02f, 0.3f, 0.6f, 0.15f, 5f, 0.003f);
-                Wrap(mix, melody[k] * beat, tone, 0.22f);
+                float hz = SynthTools.Hz(melody[k + 2]);
+                float length = melody[k + 1] * beat - 0.05f;
+                parts.Add((melody[k] * beat, () => Tone(hz, length, SynthTools.SoftSquare, 0.02f, 0.3f, 0.6f, 0.15f, 5f, 0.003f), 0.22f));
             }
         }
+        WrapAll(mix, parts);
         SynthTools.SoftClip(mix, 1.2f);
         return Loop(name, mix, 0.6f);
     }

@@ -241,7 +241,7 @@ public static partial class ClipSynth
             float f = 400f + 2000f * Math.Min(t / 0.25f, 1f);
             phase += f / Sr;
             float tremolo = 0.6f + 0.4f * MathF.Sin(Tau * 40f * t);
-            shimmer[i] = MathF.Sin(Tau * (float)(phase % 1.0)) * tremolo * SynthTools.Envelope(t, 0.01f, 0.1f);
+            shimmer[i] = MathF.Sin(Tau * Cycle(phase)) * tremolo * SynthTools.Envelope(t, 0.01f, 0.1f);
         }
         SynthTools.Mix(mix, 0, shimmer, 0.3f, wrap: false);
 
@@ -273,6 +273,7 @@ public static partial class ClipSynth
         int[] roots = [45, 41, 38, 40];
         float[] mix = Buffer(step * stepsPerBar * roots.Length);
 
+        List<(float At, Func<float[]> Make, float Peak)> parts = new();
         // Gallop: an eighth and two sixteenths per beat; the octave answers on the last two.
         int[] bassSteps = [0, 2, 3, 4, 6, 7, 8, 10, 11, 12, 14, 15];
         int[] bassLengths = [2, 1, 1, 2, 1, 1, 2, 1, 1, 2, 1, 1];
@@ -282,9 +283,9 @@ public static partial class ClipSynth
             {
                 int s = bassSteps[k];
                 int note = roots[bar] + (s >= 14 ? 12 : 0);
-                float[] tone = Tone(SynthTools.Hz(note), bassLengths[k] * step - 0.02f, SynthTools.DarkSaw, 0.003f, 0.15f, 0.3f, 0.01f, 0f, 0f);
+                float length = bassLengths[k] * step - 0.02f;
                 float peak = s % 4 == 0 ? 0.5f : 0.38f;
-                Wrap(mix, (bar * stepsPerBar + s) * step, tone, peak);
+                parts.Add(((bar * stepsPerBar + s) * step, () => Tone(SynthTools.Hz(note), length, SynthTools.DarkSaw, 0.003f, 0.15f, 0.3f, 0.01f, 0f, 0f), peak));
             }
         }
 
@@ -301,8 +302,9 @@ public static partial class ClipSynth
             int[] line = melody[bar];
             for (int k = 0; k + 2 < line.Length; k += 3)
             {
-                float[] tone = Tone(SynthTools.Hz(line[k + 2]), line[k + 1] * step - 0.03f, SynthTools.SoftSquare, 0.008f, 0.1f, 0.55f, 0.03f, 5.5f, 0.004f);
-                Wrap(mix, (bar * stepsPerBar + line[k]) * step, tone, 0.32f);
+                float hz = SynthTools.Hz(line[k + 2]);
+                float length = line[k + 1] * step - 0.03f;
+                parts.Add(((bar * stepsPerBar + line[k]) * step, () => Tone(hz, length, SynthTools.SoftSquare, 0.008f, 0.1f, 0.55f, 0.03f, 5.5f, 0.004f), 0.32f));
             }
         }
 
@@ -310,14 +312,17 @@ public static partial class ClipSynth
         for (int beat = 0; beat < beats; beat++)
         {
             float at = beat * 4 * step;
-            Wrap(mix, at, Thump(150f, 48f, 0.03f, 0.07f), 0.6f);
-            Wrap(mix, at + 2 * step, NoiseHit(ref rng, Biquad.HighPass(Sr, 7000f, 0.7f), 0.0005f, 0.02f), 0.12f);
+            parts.Add((at, static () => Thump(150f, 48f, 0.03f, 0.07f), 0.6f));
+            float[] hat = NoiseHit(ref rng, Biquad.HighPass(Sr, 7000f, 0.7f), 0.0005f, 0.02f);
+            parts.Add((at + 2 * step, () => hat, 0.12f));
             if (beat % 2 == 1)
             {
-                Wrap(mix, at, NoiseHit(ref rng, Biquad.BandPass(Sr, 1800f, 0.7f), 0.001f, 0.06f), 0.3f);
-                Wrap(mix, at, Thump(200f, 160f, 0.02f, 0.05f), 0.25f);
+                float[] snare = NoiseHit(ref rng, Biquad.BandPass(Sr, 1800f, 0.7f), 0.001f, 0.06f);
+                parts.Add((at, () => snare, 0.3f));
+                parts.Add((at, static () => Thump(200f, 160f, 0.02f, 0.05f), 0.25f));
             }
         }
+        WrapAll(mix, parts);
         SynthTools.SoftClip(mix, 1.3f);
         return Loop("ChaseMusic", mix, 0.7f);
     }
@@ -332,6 +337,25 @@ public static partial class ClipSynth
         Mix(mix, 0f, NoiseHit(ref rng, Biquad.BandPass(Sr, 1800f, 0.8f), 0.0005f, 0.012f), 0.45f);
         SynthTools.SoftClip(mix, 2f);
         return OneShot("Blow", mix, 0.9f);
+    }
+
+    // The fraction of a phase in cycles, as phase % 1.0 gives for one that never goes below zero (and exact
+    // too: taking the whole cycles off loses no bits), without the remainder's slow library call.
+    private static float Cycle(double phase) => (float)(phase - Math.Floor(phase));
+
+    /// <summary>
+    /// Parts of a clip made side by side on the thread pool and then wrapped into <paramref name="mix"/> in
+    /// the order listed, so every sum, and so every sample, is what making and mixing each in turn gives. A
+    /// part that draws on the clip's random sequence is made while the list is filled, in its turn.
+    /// </summary>
+    private static void WrapAll(float[] mix, List<(float At, Func<float[]> Make, float Peak)> parts)
+    {
+        float[][] made = new float[parts.Count][];
+        Parallel.For(0, parts.Count, i => made[i] = parts[i].Make());
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Wrap(mix, parts[i].At, made[i], parts[i].Peak);
+        }
     }
 
     private static float[] Buffer(float seconds) => new float[SynthTools.Samples(seconds, Sr)];
@@ -366,7 +390,7 @@ public static partial class ClipSynth
             float t = (float)i / Sr;
             float f = to + (from - to) * MathF.Exp(-t / glide);
             phase += f / Sr;
-            part[i] = MathF.Sin(Tau * (float)(phase % 1.0)) * SynthTools.Envelope(t, attack, decay);
+            part[i] = MathF.Sin(Tau * Cycle(phase)) * SynthTools.Envelope(t, attack, decay);
         }
         return part;
     }
@@ -468,18 +492,35 @@ public static partial class ClipSynth
     private static float[] Tone(float hz, float duration, ReadOnlySpan<float> partials, float attack, float decay, float sustain, float release, float vibratoHz, float vibratoDepth)
     {
         float[] part = new float[SynthTools.Samples(duration + release, Sr)];
+        int n = part.Length;
+        // The phase runs on through blocks of a few hundred samples, small enough for the stack.
+        const int block = 256;
+        Span<double> phases = stackalloc double[block];
+        Span<float> frequencies = stackalloc float[block];
         double phase = 0;
-        for (int i = 0; i < part.Length; i++)
+        for (int start = 0; start < n; start += block)
+        {
+            int count = Math.Min(block, n - start);
+            for (int j = 0; j < count; j++)
+            {
+                float t = (float)(start + j) / Sr;
+                // Without vibrato the frequency is the note's own, as hz × (1 + 0 × anything) would give.
+                float f = vibratoDepth != 0f ? hz * (1f + vibratoDepth * Math.Min(t / 0.15f, 1f) * MathF.Sin(Tau * vibratoHz * t)) : hz;
+                phase += f / Sr;
+                phases[j] = phase;
+                frequencies[j] = f;
+            }
+            SynthTools.Partials(phases[..count], frequencies[..count], Sr, partials, part.AsSpan(start, count));
+        }
+        for (int i = 0; i < n; i++)
         {
             float t = (float)i / Sr;
-            float f = hz * (1f + vibratoDepth * Math.Min(t / 0.15f, 1f) * MathF.Sin(Tau * vibratoHz * t));
-            phase += f / Sr;
             float level = t < attack ? t / attack : sustain + (1f - sustain) * MathF.Exp(-(t - attack) / decay);
             if (t > duration)
             {
                 level *= Math.Max(0f, 1f - (t - duration) / release);
             }
-            part[i] = SynthTools.Partials(phase, f, Sr, partials) * level;
+            part[i] *= level;
         }
         return part;
     }

@@ -43,6 +43,70 @@ public sealed class SceneSoundtrackTests
     }
 
     [Fact]
+    public void ALoadThatDoesNotWaitStartsTheAmbienceAndMusicOnceTheirClipsAreMade()
+    {
+        using TempContent content = new("Hall", "Yard");
+        content.Scene("Hall", """{ "objects": [] }""").Scene("Yard", """{ "objects": [] }""");
+        content.File(SceneSoundtrack.FileName, """{ "scenes": { "Hall": { "ambience": "Wind", "ambienceVolume": 0.25, "music": "Tune" }, "Yard": { "ambience": "Wind" } } }""");
+        using ManualResetEventSlim made = new(false);
+        ClipLibrary clips = new ClipLibrary()
+            .Add("Wind", () =>
+            {
+                // Let go after a while at the latest, so a load that waits for it fails instead of hanging.
+                made.Wait(TimeSpan.FromSeconds(5));
+                return new AudioClip("Wind", 8000, new float[800]);
+            })
+            .Add("Tune", () => new AudioClip("Tune", 8000, new float[800]));
+        SilentAudioOutput output = new();
+        using World world = new(new WorldOptions { Scenes = new JsonSceneSource(content.Root, [], clips), LogWriter = null, AudioOutput = output, DataDirectory = Path.Combine(content.Root, "data") });
+        world.Sounds.SceneAudioWaits = false;
+
+        // The load is done while the ambience is still being made; the music, quick to make, may or may not be in yet.
+        world.LoadSceneNow("Hall");
+        Assert.False(clips.IsMade("Wind"), "The load waited for its ambience.");
+        Assert.Equal(0, world.Sounds.SceneAmbienceId);
+        Assert.DoesNotContain(output.Voices, v => v.Clip.Name == "Wind");
+        made.Set();
+        Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Wind") && clips.IsMade("Tune"), TimeSpan.FromSeconds(10)));
+        world.Step(0.02f);
+        Assert.Equal((0.25f, true), (output.Voices.Single(v => v.Clip.Name == "Wind").Volume, output.Voices.Single(v => v.Clip.Name == "Wind").Loop));
+        Assert.Equal(AudioKind.Sound, world.Sounds.GetAudio(world.Sounds.SceneAmbienceId)!.Kind);
+        Assert.Equal(AudioKind.Music, world.Sounds.GetAudio(world.Sounds.SceneMusicId)!.Kind);
+        world.Step(0.02f);
+        Assert.Single(output.Voices, v => v.Clip.Name == "Wind");
+
+        // Made now, the next scene's ambience starts with it; one left waiting does not follow into another scene.
+        world.LoadSceneNow("Yard");
+        Assert.Equal("Wind", Assert.Single(output.Voices).Clip.Name);
+    }
+
+    [Fact]
+    public void ASceneLeftBeforeItsAmbienceIsMadeNeverPlaysIt()
+    {
+        using TempContent content = new("Hall", "Quiet");
+        content.Scene("Hall", """{ "objects": [] }""").Scene("Quiet", """{ "objects": [] }""");
+        content.File(SceneSoundtrack.FileName, """{ "scenes": { "Hall": { "ambience": "Wind" } } }""");
+        using ManualResetEventSlim made = new(false);
+        ClipLibrary clips = new ClipLibrary().Add("Wind", () =>
+        {
+            made.Wait(TimeSpan.FromSeconds(5));
+            return new AudioClip("Wind", 8000, new float[800]);
+        });
+        SilentAudioOutput output = new();
+        using World world = new(new WorldOptions { Scenes = new JsonSceneSource(content.Root, [], clips), LogWriter = null, AudioOutput = output, DataDirectory = Path.Combine(content.Root, "data") });
+        world.Sounds.SceneAudioWaits = false;
+
+        world.LoadSceneNow("Hall");
+        Assert.False(clips.IsMade("Wind"), "The load waited for its ambience.");
+        world.LoadSceneNow("Quiet");
+        made.Set();
+        Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Wind"), TimeSpan.FromSeconds(10)));
+        world.Step(0.02f);
+        Assert.Empty(output.Voices);
+        Assert.Equal(0, world.Sounds.SceneAmbienceId);
+    }
+
+    [Fact]
     public void WithoutATableNoScenePlaysAnything()
     {
         using TempContent content = new("Hall");

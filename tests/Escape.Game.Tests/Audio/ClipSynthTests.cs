@@ -27,6 +27,48 @@ public sealed class ClipSynthTests
         }
     }
 
+    // The 16-bit samples of every clip as the plain per-sample recipes made them (FNV-1a over the PCM
+    // values), before their loops were made cheaper: a faster recipe has to give the same sound.
+    public static TheoryData<string, ulong> Fingerprints => new()
+    {
+        { "Footstep1", 0x41E3B3D989DDB31DUL },
+        { "Footstep2", 0xA8FC5F5F60356321UL },
+        { "Footstep3", 0x21526A5ADC043E0BUL },
+        { "Footstep4", 0x51D3B4BFE26864F4UL },
+        { "Land", 0xDA8756537208C5A4UL },
+        { "DoorOpen", 0x0B61FF1410C0241FUL },
+        { "DoorClose", 0x16E910C885DA7FBEUL },
+        { "Pickup", 0x5639FA1D02A63853UL },
+        { "Drop", 0x4B2FCEA6963FF7B1UL },
+        { "Search", 0xF3092B6635D76E20UL },
+        { "Spark", 0xF2A9F2E1B287F8B9UL },
+        { "Alarm", 0xA5154322AF1596A9UL },
+        { "Gunshot", 0x23560BE2167CAB84UL },
+        { "ClockTick", 0xA05D6E2F4C92DC2CUL },
+        { "ChaseMusic", 0xF59C9D41E324186FUL },
+        { "Blow", 0x7BF7C4A6B3C5C82FUL },
+        { "EnemyPresence", 0x8E02E279A8372F61UL },
+        { "MenuAmbience", 0xF92DAB58D4ECA7F9UL },
+        { "OfficeAmbience", 0x699071F90A19DCC3UL },
+        { "CampAmbience", 0xB57E6506EDA6EF30UL },
+        { "BaseAmbience", 0xF9554C1909C525CCUL },
+        { "MenuMusic", 0x53ABE479F00AC64FUL },
+        { "EndingMusic", 0xEC90CA3FF564E17AUL },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fingerprints))]
+    public void EveryClipKeepsItsSixteenBitSamples(string name, ulong fingerprint)
+    {
+        ulong hash = 0xCBF29CE484222325UL;
+        foreach (short v in Synthesise(name).ToPcm16())
+        {
+            hash ^= (ushort)v;
+            hash *= 0x100000001B3UL;
+        }
+        Assert.True(hash == fingerprint, $"{name}'s samples changed: 0x{hash:X16}, was 0x{fingerprint:X16}.");
+    }
+
     [Theory]
     [MemberData(nameof(AllClips))]
     public void ClipsAreDeterministicAndTheLibraryHoldsTheSynthesisersOutput(string name)

@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
-using Escape.Desktop;
 using Escape.Engine;
 using Escape.Testing;
 
-namespace Escape.Desktop.Tests;
+namespace Escape.Engine.Tests;
 
 /// <summary>
 /// The clips a scene names, through its templates and theirs and through its soundtrack, are made before the
@@ -37,11 +36,34 @@ public sealed class ClipPrefetchTests
         }
         JsonSceneSource source = new(content.FullPath, [], clips);
 
-        ClipPrefetch.Start(source, "Level");
+        source.PrefetchClips("Level");
 
         SpinWait.SpinUntil(() => made.Count >= 3, TimeSpan.FromSeconds(10));
         Thread.Sleep(100);
         Assert.Equal(["Creak", "Hum", "Tune"], made.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void EverySceneLoadStartsTheClipsOfItsSoundtrackWithoutAnyoneAskingForThem()
+    {
+        using TempFolder content = new();
+        Write(content, "build.json", """{ "scenes": ["Start", "Trip"] }""");
+        Write(content, "soundtrack.json", """{ "scenes": { "Start": { "ambience": "Wind" }, "Trip": { "ambience": "Hum", "music": "Tune" } } }""");
+        Write(content, "scenes/Start.json", """{ "objects": [] }""");
+        Write(content, "scenes/Trip.json", """{ "objects": [] }""");
+        ClipLibrary clips = new();
+        foreach (string name in new[] { "Wind", "Hum", "Tune" })
+        {
+            clips.Add(name, () => new AudioClip(name, 8000, new float[8]));
+        }
+        JsonSceneSource source = new(content.FullPath, [], clips);
+
+        // The soundtrack plays once the scene is in, so the build itself never asks for these.
+        source.LoadScene("Start");
+        Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Wind"), TimeSpan.FromSeconds(10)), "The first scene's ambience was not made.");
+        Assert.False(clips.IsMade("Hum") || clips.IsMade("Tune"), "A later scene's clips were made before it was loaded.");
+        source.LoadScene("Trip");
+        Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Hum") && clips.IsMade("Tune"), TimeSpan.FromSeconds(10)), "The trip's ambience and music were not made.");
     }
 
     private static void Write(TempFolder folder, string relative, string text)

@@ -1,0 +1,89 @@
+using System.Text.RegularExpressions;
+namespace Escape.Engine;
+
+/// <summary>
+/// Starts making, on the thread pool, the clips a scene will ask for as it loads: the clips its file and the
+/// templates it uses (and those they use) name, and its ambience and music. Each is made once, by whoever
+/// asks first, so the load waits at most for one still being made instead of making each in turn. Every
+/// load from scene files starts it (the first scene's at the start, beside the opening window, and each
+/// later trip's); a clip made before costs nothing, as the library keeps it for the process.
+/// </summary>
+internal static partial class ClipPrefetch
+{
+    /// <summary>
+    /// Starts the clips of <paramref name="scene"/>; a file that cannot be read is left to the load to report.
+    /// <paramref name="templates"/> gives the names of the content's template files (without ".json"), asked
+    /// for beside the load with the files' scan.
+    /// </summary>
+    public static void Start(JsonSceneSource source, string scene, Lazy<HashSet<string>> templates)
+    {
+        ClipLibrary clips = source.Clips;
+        HashSet<string> started = new(StringComparer.Ordinal);
+        void Make(string? name)
+        {
+            if (name is not null && clips.Contains(name) && !clips.IsMade(name) && started.Add(name))
+            {
+                _ = Task.Run(() => clips.TryGet(name, out _));
+            }
+        }
+
+        if (source.Soundtrack.For(scene) is { } audio)
+        {
+            Make(audio.Ambience);
+            Make(audio.Music);
+        }
+        // Reading the files takes a cold process tens of milliseconds: that too is done beside the load,
+        // on one task, so nothing else touches the set of started names after this.
+        _ = Task.Run(() => Scan(source, scene, templates.Value, Make));
+    }
+
+    private static void Scan(JsonSceneSource source, string scene, IReadOnlySet<string> templates, Action<string> make)
+    {
+        List<string> files = [Path.Combine(source.ContentRoot, "scenes", scene + ".json")];
+        HashSet<string> seen = new(StringComparer.Ordinal);
+        for (int i = 0; i < files.Count; i++)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(files[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            foreach (Match m in NameValue().Matches(text))
+            {
+                string value = m.Groups[1].Value;
+                make(value);
+                // Any string may be a template's name: "template" keys and fields that hold a template alike.
+                if (seen.Add(value) && templates.Contains(value))
+                {
+                    files.Add(Path.Combine(source.ContentRoot, "templates", value + ".json"));
+                }
+            }
+        }
+    }
+
+    /// <summary>The names of the template files below <paramref name="contentRoot"/> (folders joined by '/', no ".json").</summary>
+    public static HashSet<string> TemplateNames(string contentRoot)
+    {
+        HashSet<string> names = new(StringComparer.Ordinal);
+        string folder = Path.Combine(contentRoot, "templates");
+        if (!Directory.Exists(folder))
+        {
+            return names;
+        }
+        foreach (string file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(folder, file);
+            names.Add(relative[..^".json".Length].Replace(Path.DirectorySeparatorChar, '/'));
+        }
+        return names;
+    }
+
+    // A string that could name a clip or a template: letters, digits, spaces, '-', '_' and '/' between
+    // folders, never starting with '/' (a path inside the content folder only).
+    [GeneratedRegex("\"([A-Za-z0-9_-][A-Za-z0-9 _/-]*)\"")]
+    private static partial Regex NameValue();
+}
