@@ -290,7 +290,8 @@ internal sealed class EnemyLookout
         {
             Console.WriteLine($"step back from {_rig.PlayerBody.Position} to {best?.ToString() ?? "nowhere"} among {_stood.Count}");
         }
-        if (best is not { } place)
+        // Already there (the best place is where it waits): nothing to do.
+        if (best is not { } place || Vector3.Distance(place, _rig.PlayerBody.Position) < 0.2f)
         {
             return;
         }
