@@ -20,8 +20,9 @@ namespace Escape.Desktop;
 /// point), <c>click NAME</c> (the active button of that object name; while the advert card shows, its
 /// own <c>Skip</c> or <c>Close</c>), <c>shot PATH</c> (save this frame as PNG), <c>scene NAME</c> (wait
 /// until that scene is the active one and no fade is under way, at most
-/// <see cref="MaxSceneWaitSeconds"/>: a journey takes as long as the machine's frames make it); for a
-/// gamepad, <c>pad BUTTON</c> (one frame),
+/// <see cref="MaxSceneWaitSeconds"/>: a journey takes as long as the machine's frames make it), <c>waitfar X Y Z
+/// METRES SECONDS</c> (wait while an enemy is nearer than that to the point or on a chase, at most that
+/// long); for a gamepad, <c>pad BUTTON</c> (one frame),
 /// <c>padhold BUTTON</c>, <c>padrelease BUTTON</c> (buttons as <see cref="GamepadButton"/> names, such as
 /// FaceDown or Start) and <c>stick left|right X Y</c> (a lean from -1 to 1, +Y up, until set again).
 /// </remarks>
@@ -170,6 +171,21 @@ internal sealed class SessionScript : IInputSource
                         error.WriteLine($"script line {c.Line}: could not write {c.Text}");
                     }
                     break;
+                case "waitfar":
+                    // The enemy is watched as a careful player would: the next step waits while it is near
+                    // that point or chasing, up to the line's longest wait.
+                    if (double.IsNaN(_sceneWaitSince))
+                    {
+                        _sceneWaitSince = _time;
+                    }
+                    if (EnemyIsClear(world, new Vector3(c.Numbers[0], c.Numbers[1], c.Numbers[2]), c.Numbers[3])
+                        || _time - _sceneWaitSince >= Math.Clamp(c.Numbers[4], 0f, MaxWaitSeconds))
+                    {
+                        _sceneWaitSince = double.NaN;
+                        break;
+                    }
+                    _next--;
+                    return;
                 case "scene":
                     if (world.ActiveScene.Name == c.Text && !world.Fade.IsFading)
                     {
@@ -279,6 +295,23 @@ internal sealed class SessionScript : IInputSource
         return true;
     }
 
+    private readonly List<AICharacterControl> _enemies = new();
+
+    // True when no enemy of the scene is within the distance of the point or on a chase.
+    private bool EnemyIsClear(World world, Vector3 point, float metres)
+    {
+        _enemies.Clear();
+        world.FindObjectsOfType(_enemies);
+        foreach (AICharacterControl enemy in _enemies)
+        {
+            if (enemy.Follows || Vector3.Distance(enemy.Transform.Position, point) < metres)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static Command ParseCommand(string[] words, int line)
     {
         string verb = words[0].ToLowerInvariant();
@@ -289,6 +322,7 @@ internal sealed class SessionScript : IInputSource
             "turn" => new Command(verb, line, Numbers(words, 2, line), default, rest),
             "goto" => new Command(verb, line, Within(Numbers(words, 4, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "aim" => new Command(verb, line, Within(Numbers(words, 3, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
+            "waitfar" => new Command(verb, line, Within(Numbers(words, 5, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "press" or "hold" or "release" => new Command(verb, line, [], KeyOf(words, line), rest),
             "click" or "shot" or "scene" when rest.Length > 0 => new Command(verb, line, [], default, rest),
             "pad" or "padhold" or "padrelease" when words.Length == 2 && s_padButtons.ContainsKey(words[1])

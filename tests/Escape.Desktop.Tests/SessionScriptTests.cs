@@ -25,6 +25,7 @@ public sealed class SessionScriptTests
     [InlineData("shot", "line 1: cannot read 'shot'")]
     [InlineData("scene", "line 1: cannot read 'scene'")]
     [InlineData("aim 1 2", "line 1: 'aim' takes 3 number(s)")]
+    [InlineData("waitfar 1 2 3 4", "line 1: 'waitfar' takes 5 number(s)")]
     [InlineData("pad Triangle", "line 1: cannot read 'pad Triangle'")]
     [InlineData("stick up 0 1", "line 1: cannot read 'stick up 0 1'")]
     [InlineData("stick left 0 2", "stick takes numbers from -1 to 1")]
@@ -73,6 +74,41 @@ public sealed class SessionScriptTests
         Assert.False(frames[^1].W);
         ApproxAssert.Close(new Vector3(1, 0.9f, -2), player.Transform.Position);
         ApproxAssert.Close(Vector3.UnitX, player.Transform.Forward, 1e-3f);
+    }
+
+    [Fact]
+    public void AWaitFarLineHoldsTheScriptWhileTheEnemyIsNearThePointAndNoLongerThanItsLongestWait()
+    {
+        using GameTestHost host = new();
+        host.LoadScene(SceneNames.Sandbox);
+        host.Step(1);
+        Vector3 point = new(40f, 0.9f, 40f);
+        GameObject enemy = host.Run(() => Component.Instantiate(host.World.GetTemplate("Enemy"), point + new Vector3(2f, 0f, 0f), Quaternion.Identity));
+        List<string> shots = new();
+        void Frames(SessionScript script, int count)
+        {
+            for (int i = 0; i < count && shots.Count == 0; i++)
+            {
+                script.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, TextWriter.Null);
+                host.Step(1, 0.1f);
+            }
+        }
+
+        SessionScript patient = SessionScript.Parse("waitfar 40 0.9 40 6 100\nshot clear.png", new NoInput());
+        Frames(patient, 20);
+        Assert.Empty(shots);
+        host.Run(() => enemy.Transform.Position = point + new Vector3(-30f, 0f, 0f));
+        Frames(patient, 3);
+        Assert.Equal(["clear.png"], shots);
+
+        // Near the whole time: the line gives up after its longest wait and the script goes on.
+        host.Run(() => enemy.Transform.Position = point + new Vector3(2f, 0f, 0f));
+        shots.Clear();
+        SessionScript brief = SessionScript.Parse("waitfar 40 0.9 40 6 1\nshot late.png", new NoInput());
+        Frames(brief, 5);
+        Assert.Empty(shots);
+        Frames(brief, 10);
+        Assert.Equal(["late.png"], shots);
     }
 
     [Fact]
