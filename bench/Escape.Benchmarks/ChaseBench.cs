@@ -37,11 +37,11 @@ public static class ChaseBench
         {
             switch (args[i])
             {
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0:
+                case "--frames" when BenchArgs.Count(args, i, out int n):
                     frames = n;
                     i++;
                     break;
-                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int r) && r > 0:
+                case "--runs" when BenchArgs.Count(args, i, out int r):
                     runs = r;
                     i++;
                     break;

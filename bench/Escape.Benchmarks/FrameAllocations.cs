@@ -26,7 +26,7 @@ public static class FrameAllocations
         {
             switch (args[i])
             {
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0:
+                case "--frames" when BenchArgs.Count(args, i, out int n):
                     frames = n;
                     i++;
                     break;

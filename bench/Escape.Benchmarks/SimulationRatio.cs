@@ -37,15 +37,15 @@ public static class SimulationRatio
         {
             switch (args[i])
             {
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0:
+                case "--frames" when BenchArgs.Count(args, i, out int n):
                     frames = n;
                     i++;
                     break;
-                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int r) && r > 0:
+                case "--runs" when BenchArgs.Count(args, i, out int r):
                     runs = r;
                     i++;
                     break;
-                case "--props" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int p) && p > 0:
+                case "--props" when BenchArgs.Count(args, i, out int p):
                     props = p;
                     i++;
                     break;

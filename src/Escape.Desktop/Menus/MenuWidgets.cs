@@ -48,7 +48,7 @@ internal static class MenuWidgets
         root.AddComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.6f);
         root.AddComponent<UiPanel>();
 
-        GameObject card = Element("Card", root, Vector2.Zero, size);
+        GameObject card = UiRect.Place("Card", root, Vector2.Zero, size);
         UiImage image = card.AddComponent<UiImage>();
         image.shape = UiImageShape.RoundedRectangle;
         image.cornerRadius = 24f;
@@ -56,22 +56,12 @@ internal static class MenuWidgets
         return card;
     }
 
-    /// <summary>An empty rectangle under <paramref name="parent"/>, centred on <paramref name="position"/>.</summary>
-    public static GameObject Element(string name, GameObject parent, Vector2 position, Vector2 size)
-    {
-        GameObject element = new(name);
-        element.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        UiRect rect = element.AddComponent<UiRect>();
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return element;
-    }
 
     /// <summary>A line of text.</summary>
     public static UiText Label(GameObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color,
         UiTextAlignment alignment = UiTextAlignment.MiddleCenter)
     {
-        UiText label = Element(name, parent, position, size).AddComponent<UiText>();
+        UiText label = UiRect.Place(name, parent, position, size).AddComponent<UiText>();
         label.text = text;
         label.fontSize = fontSize;
         label.color = color;
@@ -83,7 +73,7 @@ internal static class MenuWidgets
     public static UiText Button(GameObject parent, string name, Vector2 position, Vector2 size, string text, Color color, Action onClick,
         float fontSize = 40f)
     {
-        GameObject element = Element(name, parent, position, size);
+        GameObject element = UiRect.Place(name, parent, position, size);
         UiImage image = element.AddComponent<UiImage>();
         image.shape = UiImageShape.RoundedRectangle;
         image.cornerRadius = 14f;

@@ -44,7 +44,7 @@ public sealed class PanelConsentDialog : IConsentDialog
         root.AddComponent<UiImage>().color = new Color(0f, 0f, 0f, 0.7f);
         root.AddComponent<UiPanel>();
 
-        GameObject card = Element("Card", root, Vector2.Zero, new Vector2(1040f, 620f));
+        GameObject card = UiRect.Place("Card", root, Vector2.Zero, new Vector2(1040f, 620f));
         UiImage cardImage = card.AddComponent<UiImage>();
         cardImage.shape = UiImageShape.RoundedRectangle;
         cardImage.cornerRadius = 24f;
@@ -70,19 +70,10 @@ public sealed class PanelConsentDialog : IConsentDialog
         _panel = root;
     }
 
-    private static GameObject Element(string name, GameObject parent, Vector2 position, Vector2 size)
-    {
-        GameObject element = new(name);
-        element.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        UiRect rect = element.AddComponent<UiRect>();
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return element;
-    }
 
     private static void Label(GameObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color)
     {
-        UiText label = Element(name, parent, position, size).AddComponent<UiText>();
+        UiText label = UiRect.Place(name, parent, position, size).AddComponent<UiText>();
         label.text = text;
         label.fontSize = fontSize;
         label.color = color;
@@ -90,7 +81,7 @@ public sealed class PanelConsentDialog : IConsentDialog
 
     private static void Button(GameObject parent, string name, Vector2 position, Vector2 size, string text, Color color, Action onClick)
     {
-        GameObject element = Element(name, parent, position, size);
+        GameObject element = UiRect.Place(name, parent, position, size);
         UiImage image = element.AddComponent<UiImage>();
         image.shape = UiImageShape.RoundedRectangle;
         image.cornerRadius = 14f;

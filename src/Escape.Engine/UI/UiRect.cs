@@ -14,6 +14,17 @@ namespace Escape.Engine;
 /// </remarks>
 public sealed class UiRect : Component
 {
+    /// <summary>A new object under <paramref name="parent"/> with a rectangle of that size centred on <paramref name="position"/>.</summary>
+    public static GameObject Place(string name, GameObject parent, Vector2 position, Vector2 size)
+    {
+        GameObject element = new(name);
+        element.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        UiRect rect = element.AddComponent<UiRect>();
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return element;
+    }
+
     /// <summary>Lower-left anchor as a fraction of the parent.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
 
