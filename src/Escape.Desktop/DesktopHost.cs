@@ -160,6 +160,8 @@ internal static class DesktopHost
         int appliedFrameRate = 0;
         bool padPressHeld = false;
         long last = Stopwatch.GetTimestamp();
+        // Made once: a scripted shot renders this frame and saves it.
+        Func<string, bool> saveShot = shot => renderer.RenderAndSave(world, shot);
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit)
                && script is not { Finished: true })
         {
@@ -202,7 +204,7 @@ internal static class DesktopHost
             bool padPressed = padPress && !padPressHeld;
             padPressHeld = padPress;
             // The script plays on under the card and the pause menu, in real time.
-            script?.BeforeFrame(world, delta, shot => renderer.RenderAndSave(world, shot), error);
+            script?.BeforeFrame(world, delta, saveShot, error);
             if (adverts.IsShowing)
             {
                 // The game stands still under the card, which counts down in real time.

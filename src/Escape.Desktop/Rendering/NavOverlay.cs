@@ -57,8 +57,11 @@ internal sealed class NavOverlay
         Rlgl.DisableDepthMask();
         Vector3 eye = camera.Transform.Position;
         DrawCells(grid, eye);
-        foreach (NavMeshAgent agent in world.Navigation.Agents)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<NavMeshAgent> agents = world.Navigation.Agents;
+        for (int i = 0; i < agents.Count; i++)
         {
+            NavMeshAgent agent = agents[i];
             if (agent.hasPath)
             {
                 DrawPath(agent.path, agent.nextPosition, s_agentPath);

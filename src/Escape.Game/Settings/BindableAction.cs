@@ -9,5 +9,5 @@ namespace Escape.Game;
 public sealed record BindableAction(string Name, Key GameKey)
 {
     /// <summary>The save key of the physical key bound to this action, in the "settings" file.</summary>
-    public string SaveKey => "Bind." + Name;
+    public string SaveKey { get; } = "Bind." + Name;
 }

@@ -42,7 +42,9 @@ public sealed class UiTextBox : Component
     private UiRect? _textRect;
     private float _textSize = float.NaN;
     private string? _laidText;
-    private float _laidSignature = float.NaN;
+    // What the box was last laid out for: the screen, the text's size and the kept-clear areas.
+    private readonly List<Rect> _laidObstacles = new();
+    private Vector3 _laidFor = new(float.NaN);
 
     /// <summary>Whether the last layout found room off every kept-clear element (without, the box sits low in the middle over them).</summary>
     public bool FoundRoom { get; private set; }
@@ -70,13 +72,16 @@ public sealed class UiTextBox : Component
             _textSize = text.fontSize;
         }
         ScreenInfo screen = World.Screen;
-        float signature = GatherObstacles() + screen.Width * 7919f + screen.Height * 104729f + _textSize;
-        if (ReferenceEquals(_laidText, text.text) && signature == _laidSignature)
+        GatherObstacles();
+        Vector3 layoutFor = new(screen.Width, screen.Height, _textSize);
+        if (ReferenceEquals(_laidText, text.text) && layoutFor == _laidFor && SameObstaclesAsLaid())
         {
             return;
         }
         _laidText = text.text;
-        _laidSignature = signature;
+        _laidFor = layoutFor;
+        _laidObstacles.Clear();
+        _laidObstacles.AddRange(_obstacles);
 
         float scale = _rect.ScaleFactor;
         Rect box = default;
@@ -104,10 +109,25 @@ public sealed class UiTextBox : Component
         }
     }
 
-    private float GatherObstacles()
+    private bool SameObstaclesAsLaid()
+    {
+        if (_obstacles.Count != _laidObstacles.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            if (_obstacles[i] != _laidObstacles[i])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void GatherObstacles()
     {
         _obstacles.Clear();
-        float signature = 0f;
         foreach (UiKeepClear area in World.Ui.KeepClear)
         {
             if (!area.GameObject.ActiveInHierarchy)
@@ -120,9 +140,7 @@ public sealed class UiTextBox : Component
                 continue;
             }
             _obstacles.Add(r);
-            signature += r.X * 3f + r.Y * 5f + r.Width * 11f + r.Height * 13f + _obstacles.Count;
         }
-        return signature;
     }
 
     private Rect Place(float screenWidth, float screenHeight, float scale, out bool found)
