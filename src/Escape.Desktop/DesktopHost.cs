@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Escape.Engine;
 using Escape.Game;
 using Raylib_cs;
@@ -7,8 +6,8 @@ namespace Escape.Desktop;
 
 /// <summary>
 /// Runs the game in a window: opens it, builds the world with raylib input and drawing, starts the
-/// first scene and steps the world with real time until the window closes, a script quits or the
-/// frame count runs out; then saves the screenshot if asked and disposes the world, which flushes saves.
+/// first scene and steps the world with real time (a scripted session with its fixed step, see
+/// <see cref="SessionScript.FrameSeconds"/>) until the window closes, a script quits or the frame count runs out; then saves the screenshot if asked and disposes the world, which flushes saves.
 /// </summary>
 internal static class DesktopHost
 {
@@ -142,6 +141,8 @@ internal static class DesktopHost
         if (script is not null)
         {
             script.Card = adverts;
+            script.Settings = settings;
+            script.SettingsChanged = Apply;
         }
         renderer.DrawUi = w =>
         {
@@ -159,7 +160,8 @@ internal static class DesktopHost
         int frames = 0;
         int appliedFrameRate = 0;
         bool padPressHeld = false;
-        long last = Stopwatch.GetTimestamp();
+        // A scripted session runs on the fixed step its script counts in, whatever the wall clock did.
+        FrameTimer timer = new(fixedStep: script is not null);
         // Made once: a scripted shot renders this frame and saves it.
         Func<string, bool> saveShot = shot => renderer.RenderAndSave(world, shot);
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit)
@@ -195,19 +197,17 @@ internal static class DesktopHost
             input.Pad.MenuMode = pause.Paused || flags.UiWantsPointer;
             flags.GamepadInUse = input.Pad.InUse;
 
-            long now = Stopwatch.GetTimestamp();
-            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
-            last = now;
+            float delta = timer.Next();
 
             // The card reads the pad itself, as the world's input does not run under it.
             bool padPress = pad.IsDown(GamepadLayout.MenuPress) || pad.IsDown(GamepadLayout.MenuBack);
             bool padPressed = padPress && !padPressHeld;
             padPressHeld = padPress;
-            // The script plays on under the card and the pause menu, in real time.
-            script?.BeforeFrame(world, delta, saveShot, error);
+            // The script plays on under the card and the pause menu, a frame at a time.
+            script?.BeforeFrame(world, saveShot, error);
             if (adverts.IsShowing)
             {
-                // The game stands still under the card, which counts down in real time.
+                // The game stands still under the card, which counts down in the frames' time.
                 ShowAdvert(adverts, delta, padPressed);
                 using WorldScope scope = world.Enter();
                 renderer.Render(world);
@@ -259,6 +259,8 @@ internal static class DesktopHost
                 AudioOutput = audio,
                 TouchControls = options.Touch,
                 DataDirectory = plan.DataDirectory,
+                // A scripted session draws the same numbers as the test that wrote it.
+                RandomSeed = script is null ? null : SessionScript.RandomSeed,
                 Links = _ => new DesktopLinkOpener(),
                 Clipboard = _ => new RaylibClipboard(),
                 Consent = w => new PanelConsentDialog(w, Escape.Game.BuildSettings.Shared.ConsentApplies),

@@ -8,23 +8,28 @@ namespace Escape.Desktop;
 /// <summary>
 /// A scripted play session for the desktop (<c>--script FILE</c>): keys, mouse turns, clicks on named
 /// buttons, a move of the player, waits and screenshots, one command a line. It drives the real window,
-/// so what it captures is what a player would see. Waits count the frames' real time (each frame clamped
-/// as the world clamps it), so they go on under the pause menu and the advert card, where game time
-/// stands still.
+/// so what it captures is what a player would see. A scripted session runs on a fixed step: each window
+/// frame is <see cref="FrameSeconds"/> of game time however long the machine took to draw it, and a wait
+/// counts those frames (also under the pause menu and the advert card, where game time stands still).
+/// So the session plays the same frames as the headless tests that write it, frame for frame, and the
+/// enemy walks where it walked there.
 /// </summary>
 /// <remarks>
 /// Commands (<c>#</c> starts a comment):
-/// <c>wait SECONDS</c>, <c>press KEY</c> (one frame), <c>hold KEY</c>, <c>release KEY</c>,
-/// <c>turn DX DY</c> (mouse axes for one frame), <c>goto X Y Z YAW</c> (the player's position and
-/// heading in degrees), <c>aim X Y Z</c> (turn the player and the view so the crosshair lies on that
+/// <c>wait SECONDS</c> (to the nearest whole frame), <c>press KEY</c> (one frame), <c>hold KEY</c>, <c>release KEY</c>,
+/// <c>turn DX DY</c> (mouse axes for one frame), <c>goto X Y Z YAW [PITCH]</c> (the player's position and
+/// heading in degrees, and the view's pitch when given), <c>aim X Y Z</c> (turn the player and the view so the crosshair lies on that
 /// point), <c>click NAME</c> (the active button of that object name; while the advert card shows, its
 /// own <c>Skip</c> or <c>Close</c>), <c>shot PATH</c> (save this frame as PNG), <c>scene NAME</c> (wait
 /// until that scene is the active one and no fade is under way, at most
-/// <see cref="MaxSceneWaitSeconds"/>: a journey takes as long as the machine's frames make it), <c>waitfar X Y Z
+/// <see cref="MaxSceneWaitSeconds"/>; where the session's frames are the test's, that is the frame the test
+/// found it ready), <c>waitfar X Y Z
 /// METRES SECONDS</c> (wait while an enemy is nearer than that to the point or on a chase, at most that
 /// long); for a gamepad, <c>pad BUTTON</c> (one frame),
 /// <c>padhold BUTTON</c>, <c>padrelease BUTTON</c> (buttons as <see cref="GamepadButton"/> names, such as
-/// FaceDown or Start) and <c>stick left|right X Y</c> (a lean from -1 to 1, +Y up, until set again).
+/// FaceDown or Start) and <c>stick left|right X Y</c> (a lean from -1 to 1, +Y up, until set again);
+/// <c>set SETTING VALUE</c> changes one of the player's settings (a <see cref="SettingsTable"/> key, such as
+/// <c>set HeadBob false</c>) and applies it as the settings panel would.
 /// </remarks>
 internal sealed class SessionScript : IInputSource
 {
@@ -41,13 +46,26 @@ internal sealed class SessionScript : IInputSource
     private readonly HashSet<Key> _tapped = new();
     private readonly List<UiButton> _buttons = new();
     private int _next;
-    private double _time;
-    private double _waitUntil = double.NegativeInfinity;
+    // Frames this script has run, and the frame its next command waits for.
+    private long _frame = -1;
+    private long _waitUntil;
     private Vector2? _turn;
     private Vector2? _clickAt;
     private int _clickFrames;
 
     private SessionScript(List<Command> commands) => _commands = commands;
+
+    /// <summary>
+    /// Game time of each frame of a scripted session: the frame the headless test host steps, so a session
+    /// written down by a test replays its frames one for one.
+    /// </summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>The random seed of a scripted session's world, the one the headless test host seeds its worlds with.</summary>
+    public const int RandomSeed = 12345;
+
+    /// <summary>Whole frames in a span of seconds: a wait of that long runs the next command that many frames later.</summary>
+    public static long FramesIn(double seconds) => (long)Math.Round(seconds / FrameSeconds);
 
     /// <summary>Longest wait one line may ask for, in seconds; a script is a short session, not a way to hang the program.</summary>
     public const float MaxWaitSeconds = 3600f;
@@ -55,7 +73,8 @@ internal sealed class SessionScript : IInputSource
     /// <summary>Longest a <c>scene</c> line waits for its scene before it reports the miss and goes on.</summary>
     public const float MaxSceneWaitSeconds = 300f;
 
-    private double _sceneWaitSince = double.NaN;
+    // The frame a scene or waitfar line began waiting; -1 while none waits.
+    private long _waitingSince = -1;
 
     /// <summary>Largest coordinate <c>goto</c> accepts, in metres.</summary>
     public const float MaxCoordinate = 100_000f;
@@ -65,6 +84,12 @@ internal sealed class SessionScript : IInputSource
 
     /// <summary>The advert card, drawn over everything while it shows; null where there is none.</summary>
     public AdvertCard? Card { get; set; }
+
+    /// <summary>The player's settings a <c>set</c> line changes; null leaves such lines without effect.</summary>
+    public GameSettings? Settings { get; set; }
+
+    /// <summary>Called after a <c>set</c> line changed <see cref="Settings"/>, to apply them as the settings panel does.</summary>
+    public Action? SettingsChanged { get; set; }
 
     /// <summary>The input under the script's own keys and turns (the window's); null adds none.</summary>
     public IInputSource? Inner { get; set; }
@@ -110,24 +135,27 @@ internal sealed class SessionScript : IInputSource
     public Key Pressed { get; private set; }
 
     /// <summary>
-    /// Runs the commands due before this frame of <paramref name="realDeltaSeconds"/>, whether the world will run,
-    /// stand paused or stand still under the advert card; <paramref name="screenshot"/> saves a frame.
+    /// Runs the commands due before the next frame (of <see cref="FrameSeconds"/>), whether the world will run,
+    /// stand paused or stand still under the advert card; <paramref name="screenshot"/> saves a frame. A command
+    /// that acts through a frame's input (press, turn, click, pad) ends the frame's commands; the rest run in
+    /// the same frame as the commands before them.
     /// </summary>
-    public void BeforeFrame(World world, float realDeltaSeconds, Func<string, bool> screenshot, TextWriter error)
+    public void BeforeFrame(World world, Func<string, bool> screenshot, TextWriter error)
     {
         Pressed = Key.None;
-        if (float.IsFinite(realDeltaSeconds))
-        {
-            _time += Math.Clamp(realDeltaSeconds, 0f, world.Clock.MaximumDeltaTime);
-        }
-        while (_next < _commands.Count && _time >= _waitUntil)
+        _frame++;
+        while (_next < _commands.Count && _frame >= _waitUntil)
         {
             Command c = _commands[_next++];
             switch (c.Verb)
             {
                 case "wait":
-                    _waitUntil = _time + c.Numbers[0];
-                    return;
+                    _waitUntil = _frame + FramesIn(c.Numbers[0]);
+                    if (_waitUntil > _frame)
+                    {
+                        return;
+                    }
+                    break;
                 case "press":
                     _tapped.Add(c.Key);
                     Pressed = c.Key;
@@ -165,6 +193,13 @@ internal sealed class SessionScript : IInputSource
                         error.WriteLine($"script line {c.Line}: no active button named '{c.Text}'");
                     }
                     return;
+                case "set":
+                    if (Settings is { } settings)
+                    {
+                        Change(settings, c.Text);
+                        SettingsChanged?.Invoke();
+                    }
+                    break;
                 case "shot":
                     if (!screenshot(c.Text))
                     {
@@ -174,14 +209,14 @@ internal sealed class SessionScript : IInputSource
                 case "waitfar":
                     // The enemy is watched as a careful player would: the next step waits while it is near
                     // that point or chasing, up to the line's longest wait.
-                    if (double.IsNaN(_sceneWaitSince))
+                    if (_waitingSince < 0)
                     {
-                        _sceneWaitSince = _time;
+                        _waitingSince = _frame;
                     }
                     if (EnemyIsClear(world, new Vector3(c.Numbers[0], c.Numbers[1], c.Numbers[2]), c.Numbers[3])
-                        || _time - _sceneWaitSince >= Math.Clamp(c.Numbers[4], 0f, MaxWaitSeconds))
+                        || _frame - _waitingSince >= FramesIn(Math.Clamp(c.Numbers[4], 0f, MaxWaitSeconds)))
                     {
-                        _sceneWaitSince = double.NaN;
+                        _waitingSince = -1;
                         break;
                     }
                     _next--;
@@ -189,17 +224,17 @@ internal sealed class SessionScript : IInputSource
                 case "scene":
                     if (world.ActiveScene.Name == c.Text && !world.Fade.IsFading)
                     {
-                        _sceneWaitSince = double.NaN;
+                        _waitingSince = -1;
                         break;
                     }
-                    if (double.IsNaN(_sceneWaitSince))
+                    if (_waitingSince < 0)
                     {
-                        _sceneWaitSince = _time;
+                        _waitingSince = _frame;
                     }
-                    if (_time - _sceneWaitSince >= MaxSceneWaitSeconds)
+                    if (_frame - _waitingSince >= FramesIn(MaxSceneWaitSeconds))
                     {
                         error.WriteLine($"script line {c.Line}: the scene '{c.Text}' did not come within {MaxSceneWaitSeconds} s; going on in '{world.ActiveScene.Name}'");
-                        _sceneWaitSince = double.NaN;
+                        _waitingSince = -1;
                         break;
                     }
                     // This line again next frame.
@@ -248,7 +283,13 @@ internal sealed class SessionScript : IInputSource
         {
             return;
         }
-        player.Transform.Position = new Vector3(n[0], n[1], n[2]);
+        Vector3 position = new(n[0], n[1], n[2]);
+        if (player.GetComponent<FirstPersonController>() is { } hands)
+        {
+            hands.PlaceAt(position, n[3], n.Length > 4 ? n[4] : null);
+            return;
+        }
+        player.Transform.Position = position;
         player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, n[3] * MathX.Deg2Rad);
     }
 
@@ -320,11 +361,12 @@ internal sealed class SessionScript : IInputSource
         {
             "wait" => new Command(verb, line, Within(Numbers(words, 1, line), 0f, MaxWaitSeconds, words, line), default, rest),
             "turn" => new Command(verb, line, Numbers(words, 2, line), default, rest),
-            "goto" => new Command(verb, line, Within(Numbers(words, 4, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
+            "goto" => new Command(verb, line, Within(Numbers(words, words.Length == 6 ? 5 : 4, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "aim" => new Command(verb, line, Within(Numbers(words, 3, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "waitfar" => new Command(verb, line, Within(Numbers(words, 5, line), -MaxCoordinate, MaxCoordinate, words, line), default, rest),
             "press" or "hold" or "release" => new Command(verb, line, [], KeyOf(words, line), rest),
             "click" or "shot" or "scene" when rest.Length > 0 => new Command(verb, line, [], default, rest),
+            "set" when words.Length == 3 => new Command(verb, line, [], default, SettingOf(words, line)),
             "pad" or "padhold" or "padrelease" when words.Length == 2 && s_padButtons.ContainsKey(words[1])
                 => new Command(verb, line, [], default, words[1]),
             "stick" when words.Length == 4 && words[1].ToLowerInvariant() is "left" or "right"
@@ -360,6 +402,41 @@ internal sealed class SessionScript : IInputSource
             }
         }
         return numbers;
+    }
+
+    // A set line's setting and value, checked as it is read; kept as "Key value".
+    private static string SettingOf(string[] words, int line)
+    {
+        ISetting? setting = SettingsTable.All.FirstOrDefault(s => string.Equals(s.Key, words[1], StringComparison.OrdinalIgnoreCase));
+        bool valid = setting switch
+        {
+            BoolSetting => bool.TryParse(words[2], out _),
+            FloatSetting f => float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && x >= f.Min && x <= f.Max,
+            ChoiceSetting c => c.IsValid(words[2]),
+            _ => false,
+        };
+        if (!valid)
+        {
+            throw new FormatException($"script line {line}: '{string.Join(' ', words)}' needs a setting (such as HeadBob) and a value it takes");
+        }
+        return setting!.Key + " " + words[2];
+    }
+
+    private static void Change(GameSettings settings, string text)
+    {
+        string[] parts = text.Split(' ');
+        switch (SettingsTable.All.First(s => s.Key == parts[0]))
+        {
+            case BoolSetting b:
+                settings.Set(b, bool.Parse(parts[1]));
+                break;
+            case FloatSetting f:
+                settings.Set(f, float.Parse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture));
+                break;
+            case ChoiceSetting c:
+                settings.Set(c, parts[1]);
+                break;
+        }
     }
 
     private static Key KeyOf(string[] words, int line)

@@ -29,6 +29,11 @@ public sealed class SessionScriptTests
     [InlineData("pad Triangle", "line 1: cannot read 'pad Triangle'")]
     [InlineData("stick up 0 1", "line 1: cannot read 'stick up 0 1'")]
     [InlineData("stick left 0 2", "stick takes numbers from -1 to 1")]
+    [InlineData("set HeadBob maybe", "line 1: 'set HeadBob maybe' needs a setting")]
+    [InlineData("set Loudness 1", "line 1: 'set Loudness 1' needs a setting")]
+    [InlineData("set FieldOfView 500", "line 1: 'set FieldOfView 500' needs a setting")]
+    [InlineData("set WindowMode Tiny", "line 1: 'set WindowMode Tiny' needs a setting")]
+    [InlineData("set HeadBob", "line 1: cannot read 'set HeadBob'")]
     public void BadLinesAreRefusedNamingTheLine(string text, string message)
     {
         FormatException e = Assert.Throws<FormatException>(() => SessionScript.Parse(text, new NoInput()));
@@ -55,21 +60,22 @@ public sealed class SessionScriptTests
         List<string> shots = new();
         InputSnapshot snapshot = new();
         List<(bool W, bool Space, float MouseX)> frames = new();
-        for (int i = 0; i < 60 && !script.Finished; i++)
+        for (int i = 0; i < 100 && !script.Finished; i++)
         {
-            script.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, TextWriter.Null);
+            script.BeforeFrame(host.World, path => { shots.Add(path); return true; }, TextWriter.Null);
             snapshot = new InputSnapshot();
             script.Sample(snapshot);
             frames.Add((snapshot.IsKeyHeld(Key.W), snapshot.IsKeyHeld(Key.Space), snapshot.TryGetAxis("Mouse X", out float x) ? x : 0f));
-            host.Step(1, 0.1f);
+            host.Step(1, SessionScript.FrameSeconds);
         }
         Assert.True(script.Finished);
         Assert.Equal(["first.png"], shots);
-        // Space for the first frame only; W from the start until released; the turn in one frame after the wait.
+        // Space for the first frame only; W from the start until released; the turn in the one frame half a
+        // second of frames after the wait began, in the frame after the press.
         Assert.True(frames[0].W && frames[0].Space);
         Assert.False(frames[1].Space);
         int turned = frames.FindIndex(f => f.MouseX == 3f);
-        Assert.InRange(turned, 5, 8);
+        Assert.Equal(1 + 30, turned);
         Assert.Single(frames, f => f.MouseX != 0f);
         Assert.False(frames[^1].W);
         ApproxAssert.Close(new Vector3(1, 0.9f, -2), player.Transform.Position);
@@ -89,8 +95,8 @@ public sealed class SessionScriptTests
         {
             for (int i = 0; i < count && shots.Count == 0; i++)
             {
-                script.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, TextWriter.Null);
-                host.Step(1, 0.1f);
+                script.BeforeFrame(host.World, path => { shots.Add(path); return true; }, TextWriter.Null);
+                host.Step(1, SessionScript.FrameSeconds);
             }
         }
 
@@ -105,9 +111,9 @@ public sealed class SessionScriptTests
         host.Run(() => enemy.Transform.Position = point + new Vector3(2f, 0f, 0f));
         shots.Clear();
         SessionScript brief = SessionScript.Parse("waitfar 40 0.9 40 6 1\nshot late.png", new NoInput());
-        Frames(brief, 5);
+        Frames(brief, 59);
         Assert.Empty(shots);
-        Frames(brief, 10);
+        Frames(brief, 2);
         Assert.Equal(["late.png"], shots);
     }
 
@@ -122,9 +128,9 @@ public sealed class SessionScriptTests
         StringWriter errors = new();
         void Frame()
         {
-            script.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, errors);
+            script.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
             script.Sample(new InputSnapshot());
-            host.Step(1, 0.1f);
+            host.Step(1, SessionScript.FrameSeconds);
         }
         for (int i = 0; i < 20; i++)
         {
@@ -133,7 +139,7 @@ public sealed class SessionScriptTests
         Assert.Empty(shots);
         host.Run(() => host.World.Fade.FadeTo(SceneNames.Boot, Color.Black, 4f));
         // Held while the fade runs, through the load, until the overlay has cleared.
-        for (int i = 0; i < 30 && shots.Count == 0; i++)
+        for (int i = 0; i < 600 && shots.Count == 0; i++)
         {
             Frame();
             if (shots.Count > 0)
@@ -149,13 +155,36 @@ public sealed class SessionScriptTests
         // A scene that never comes is given up on after the longest wait, with a line.
         SessionScript never = SessionScript.Parse("scene Nowhere\nshot late.png", new NoInput());
         shots.Clear();
-        for (int i = 0; i < 3200 && shots.Count == 0; i++)
+        long longest = SessionScript.FramesIn(SessionScript.MaxSceneWaitSeconds);
+        for (long i = 0; i < longest && shots.Count == 0; i++)
         {
-            never.BeforeFrame(host.World, 0.1f, path => { shots.Add(path); return true; }, errors);
-            host.Step(1, 0.1f);
+            never.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
         }
+        Assert.Empty(shots);
+        never.BeforeFrame(host.World, path => { shots.Add(path); return true; }, errors);
         Assert.Equal(["late.png"], shots);
         Assert.Contains("the scene 'Nowhere' did not come", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SetLinesChangeThePlayersSettingsAndApplyThemInTheirFrame()
+    {
+        using GameTestHost host = new();
+        GameSettings settings = GameSettings.Load(host.World.Saves);
+        SessionScript script = SessionScript.Parse("set headbob false\nset FieldOfView 75\nwait 0.1\nset WindowMode Borderless", new NoInput());
+        script.Settings = settings;
+        List<(bool HeadBob, float Fov, string Window)> applied = new();
+        script.SettingsChanged = () => applied.Add((settings.HeadBob, settings.FieldOfView, settings.WindowMode));
+        script.BeforeFrame(host.World, _ => true, TextWriter.Null);
+        Assert.Equal([(false, 60f, WindowModes.Windowed), (false, 75f, WindowModes.Windowed)], applied);
+        for (int i = 0; i < 6; i++)
+        {
+            script.BeforeFrame(host.World, _ => true, TextWriter.Null);
+        }
+        Assert.True(script.Finished);
+        Assert.Equal((false, 75f, WindowModes.Borderless), applied[^1]);
+        // Saved as the settings panel saves them: the next start has them.
+        Assert.False(GameSettings.Load(host.World.Saves).HeadBob);
     }
 
     [Fact]
@@ -169,7 +198,7 @@ public sealed class SessionScriptTests
         foreach (Vector3 point in new[] { new Vector3(3f, 0.2f, 4f), new Vector3(-2f, 2.5f, -6f) })
         {
             SessionScript script = SessionScript.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"aim {point.X} {point.Y} {point.Z}"), new NoInput());
-            script.BeforeFrame(host.World, 0.1f, _ => true, TextWriter.Null);
+            script.BeforeFrame(host.World, _ => true, TextWriter.Null);
             host.Step(3);
             Vector3 eye = camera.Transform.Position;
             Vector3 wanted = Vector3.Normalize(point - eye);
@@ -192,12 +221,12 @@ public sealed class SessionScriptTests
             """, new NoInput());
         Assert.False(script.Gamepad.Connected);
         List<(bool A, bool Start, Vector2 Left)> frames = new();
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 20; i++)
         {
-            script.BeforeFrame(host.World, 0.1f, _ => true, TextWriter.Null);
+            script.BeforeFrame(host.World, _ => true, TextWriter.Null);
             frames.Add((script.Gamepad.IsDown(GamepadButton.FaceDown), script.Gamepad.IsDown(GamepadButton.Start), script.Gamepad.LeftStick));
             script.Sample(new InputSnapshot());
-            host.Step(1, 0.1f);
+            host.Step(1, SessionScript.FrameSeconds);
         }
         Assert.True(script.Finished);
         Assert.True(script.Gamepad.Connected);
@@ -241,14 +270,14 @@ public sealed class SessionScriptTests
     [InlineData(Under.PauseMenu)]
     [InlineData(Under.HeldStill)]
     [InlineData(Under.AdvertCard)]
-    public void WaitsCountRealTimeWhateverTheWorldIsDoing(Under under)
+    public void WaitsCountFixedStepFramesWhateverTheFramesRealTime(Under under)
     {
         using GameTestHost host = new();
         SessionScript script = SessionScript.Parse(
             """
             wait 1
             shot one.png
-            wait 1
+            wait 0.75
             shot two.png
             """, new NoInput());
         AdvertCard card = new(host.World);
@@ -261,24 +290,37 @@ public sealed class SessionScriptTests
         {
             host.World.Clock.TimeScale = 0f;
         }
-        List<int> shotAt = new();
-        for (int frame = 0; frame < 40 && !script.Finished; frame++)
+        // Frames that really took from a millisecond to a third of a second, in no order.
+        long[] realMilliseconds = [1, 250, 16, 40, 333, 7, 90];
+        long ticks = 0;
+        int frame = 0;
+        FrameTimer timer = new(fixedStep: true, () => ticks += realMilliseconds[frame % realMilliseconds.Length] * System.Diagnostics.Stopwatch.Frequency / 1000);
+        List<(int Frame, float GameTime)> shots = new();
+        for (; frame < 400 && !script.Finished; frame++)
         {
-            script.BeforeFrame(host.World, 0.1f, _ => { shotAt.Add(frame); return true; }, TextWriter.Null);
+            float delta = timer.Next();
+            script.BeforeFrame(host.World, _ => { shots.Add((frame, host.World.Clock.Time)); return true; }, TextWriter.Null);
             switch (under)
             {
                 case Under.Play or Under.HeldStill:
-                    host.World.Step(0.1f);
+                    host.World.Step(delta);
                     break;
                 case Under.PauseMenu:
-                    host.World.StepPaused(0.1f);
+                    host.World.StepPaused(delta);
+                    break;
+                case Under.AdvertCard:
+                    card.Advance(delta);
                     break;
             }
         }
-        Assert.True(script.Finished, $"the script stopped at {shotAt.Count} of 2 shots");
-        Assert.Equal(2, shotAt.Count);
-        Assert.InRange(shotAt[0], 9, 11);
-        Assert.InRange(shotAt[1] - shotAt[0], 9, 11);
+        Assert.True(script.Finished, $"the script stopped at {shots.Count} of 2 shots");
+        // A second of frames, then three quarters of one: frame for frame, whatever each frame really took.
+        Assert.Equal([60, 105], shots.Select(s => s.Frame));
+        if (under == Under.Play)
+        {
+            // And the world ran those frames' fixed time, not the wall clock's.
+            Assert.Equal(60 * SessionScript.FrameSeconds, shots[0].GameTime, 1e-4f);
+        }
     }
 
     [Theory]
@@ -299,11 +341,11 @@ public sealed class SessionScriptTests
         card.AddListener(results);
         host.Run(() => card.Show("refill"));
         StringWriter error = new();
-        for (int frame = 0; frame < 100 && card.IsShowing; frame++)
+        for (int frame = 0; frame < 600 && card.IsShowing; frame++)
         {
-            // As the host runs a frame under the card: the script, then the card's own count in real time.
-            script.BeforeFrame(host.World, 0.1f, _ => true, error);
-            card.Advance(0.1f);
+            // As the host runs a frame under the card: the script, then the card's own count in the frame's time.
+            script.BeforeFrame(host.World, _ => true, error);
+            card.Advance(SessionScript.FrameSeconds);
         }
         Assert.Equal("", error.ToString());
         Assert.False(card.IsShowing);
@@ -324,8 +366,8 @@ public sealed class SessionScriptTests
         script.Card = card;
         host.Run(() => card.Show("refill"));
         StringWriter error = new();
-        script.BeforeFrame(host.World, 0.1f, _ => true, error);
-        script.BeforeFrame(host.World, 0.1f, _ => true, error);
+        script.BeforeFrame(host.World, _ => true, error);
+        script.BeforeFrame(host.World, _ => true, error);
         Assert.True(card.IsShowing);
         Assert.Equal(
             ["script line 1: no active button named 'Close'", "script line 2: no active button named 'Menu'"],

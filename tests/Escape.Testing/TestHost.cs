@@ -25,13 +25,19 @@ public class TestHost : IDisposable
             LogWriter = null,
             DataDirectory = _saves.FullPath,
             WriteSavesImmediately = true,
-            RandomSeed = 12345,
+            RandomSeed = RandomSeed,
             Scenes = scenes,
             Layers = layers,
             Clips = clips,
             AudioOutput = audio,
         });
     }
+
+    /// <summary>The frame time a test steps with unless it gives its own.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>The seed of every test world's random numbers.</summary>
+    public const int RandomSeed = 12345;
 
     public World World { get; }
 
@@ -55,7 +61,7 @@ public class TestHost : IDisposable
     public IEnumerable<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text);
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
-    public void Step(int frames = 1, float frameTime = 1f / 60f)
+    public void Step(int frames = 1, float frameTime = FrameTime)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -64,14 +70,14 @@ public class TestHost : IDisposable
     }
 
     /// <summary>Steps frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
-    public void RunFor(float seconds, float frameTime = 1f / 60f)
+    public void RunFor(float seconds, float frameTime = FrameTime)
     {
         int frames = (int)Math.Ceiling(seconds / frameTime - 1e-4);
         Step(frames, frameTime);
     }
 
     /// <summary>Steps until the condition holds, failing after <paramref name="maxFrames"/>.</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames = 1000, float frameTime = 1f / 60f)
+    public void StepUntil(Func<bool> condition, int maxFrames = 1000, float frameTime = FrameTime)
     {
         for (int i = 0; i < maxFrames; i++)
         {

@@ -295,6 +295,28 @@ public sealed partial class FirstPersonController : Component
     }
 
     /// <summary>
+    /// Stands the body at a point facing a heading (degrees about the vertical), as a scripted session moves
+    /// the player: whatever fall it was in is over and the view is back at rest, without a head bob's sway.
+    /// </summary>
+    /// <param name="pitchDegrees">The view's pitch, up positive, when given; the view keeps its own otherwise.</param>
+    public void PlaceAt(Vector3 position, float yawDegrees, float? pitchDegrees = null)
+    {
+        Transform.Position = position;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathX.Deg2Rad);
+        m_MoveDir = Vector3.Zero;
+        if (m_Camera is not { } camera)
+        {
+            return;
+        }
+        camera.Transform.LocalPosition = m_OriginalCameraPosition;
+        if (pitchDegrees is { } pitch)
+        {
+            rotation = Math.Clamp(pitch, -90f, 90f);
+            camera.Transform.LocalEulerAngles = new Vector3(-rotation, 0f, 0f);
+        }
+    }
+
+    /// <summary>
     /// Turns the body and pitches the view so that the crosshair lies on a world point, as a steady
     /// hand on the mouse would (a scripted session aims with it).
     /// </summary>

@@ -105,16 +105,21 @@ public sealed class WholeGameTests
         {
             host.StepUntil(() => host.World.ActiveScene.Name == name && !host.World.Fade.IsFading, maxFrames: (int)(seconds * 60));
             session.Scene(name);
-            session.Wait(1f);
         }
 
         session.Comment("The boot scene, the start menu, New Game, the opening and the walk to the van.");
+        // The session keeps to this test's frames from the first: the desktop's world steps the same frames
+        // from its first scene, so the physics' fixed steps fall in the same frames and the clocks agree.
+        session.Follow(() => host.World.Clock.FrameCount);
         host.LoadScene(SceneNames.Boot);
         WaitForScene(SceneNames.Start, 5f);
+        host.RunFor(1f);
         session.Shot("0-start-menu");
-        // On the desktop's first start the consent card comes first (the test host asks nobody).
+        // On the desktop's first start the consent card comes first (the test host asks nobody): its click
+        // takes the same frames here, with nothing to press.
         session.Click("Close Button");
-        session.Wait(1f);
+        host.Step(2);
+        host.RunFor(1f);
         session.Click("New Game Button");
         UiButton newGame = host.World.Objects.First(o => o.Name == "New Game Button" && o.ActiveInHierarchy).GetComponent<UiButton>()!;
         host.Input.PointerPosition = newGame.GetComponent<UiRect>()!.Rect.Center;
@@ -123,33 +128,30 @@ public sealed class WholeGameTests
         WaitForScene(SceneNames.Opening, 5f);
         // The opening plays out; handed the controls, the player walks up the path to the van. The
         // first-start card comes up as the player takes over and holds the game still until a key puts
-        // it away: Space, pressed each second on the way (there is nothing to use on the path).
+        // it away: Space, pressed each second on the way (there is nothing to use on the path). The walk
+        // ends in the frame the office is ready, where the session meets it.
         host.Input.Hold(Key.W);
         session.Hold("W");
-        int presses = 0;
+        const int PressEvery = 61;
         bool cardSeen = false;
-        while (!(host.World.ActiveScene.Name == SceneNames.Office && !host.World.Fade.IsFading))
+        for (int frame = 1; !(host.World.ActiveScene.Name == SceneNames.Office && !host.World.Fade.IsFading); frame++)
         {
-            Assert.True(presses < 60, $"after {presses} s the game is still in {host.World.ActiveScene.Name}");
-            host.RunFor(1f);
-            cardSeen |= host.World.FindObjectOfType<FirstStartCard>()?.Showing == true;
-            host.Input.Tap(Key.Space);
+            Assert.True(frame < 60 * PressEvery, $"after {frame} frames the game is still in {host.World.ActiveScene.Name}");
+            if (frame % PressEvery == 0)
+            {
+                host.Input.Tap(Key.Space);
+                session.Press("Space");
+            }
             host.Step(1);
-            presses++;
+            cardSeen |= host.World.FindObjectOfType<FirstStartCard>()?.Showing == true;
         }
         Assert.True(cardSeen, "a new game showed no first-start card");
         Assert.False(host.World.FindObjectOfType<FirstStartCard>()?.Showing == true);
-        // The desktop's frames may make the walk longer: a few presses more, then the office.
-        for (int i = 0; i < presses + 5; i++)
-        {
-            session.Wait(1f);
-            session.Press("Space");
-        }
-        session.Follow(() => host.Run(() => Time.Now));
         session.Scene(SceneNames.Office);
-        session.Wait(1f);
         host.Input.Release(Key.W);
         session.Release("W");
+        // The rig plays without the head bob (it sways the view off the line aimed along): so does the session.
+        session.Set(SettingsTable.HeadBob.Key, "false");
     }
 
     /// <summary>Takes the item, stands a step behind the van's open back looking in, and throws it in.</summary>
@@ -164,11 +166,15 @@ public sealed class WholeGameTests
             Vector3 into = back.Parent!.Forward;
             Vector3 behind = back.Position - into * 2.4f;
             rig.PlayerBody.Position = new Vector3(behind.X, 0.901f, behind.Z);
-            rig.PlayerBody.Rotation = back.Parent.Rotation;
+            // As the session's goto stands the player: whatever fall it was in is over.
+            rig.Hands.m_MoveDir = Vector3.Zero;
+            // Turned by a heading, as the session's goto turns it.
+            float yaw = MathF.Atan2(into.X, into.Z) * MathX.Rad2Deg;
+            rig.PlayerBody.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
             rig.Hands.rotation = 10f;
             Transform camera = rig.Hands.m_Camera!.Transform;
             camera.LocalEulerAngles = camera.LocalEulerAngles with { X = -10f };
-            rig.Recorder?.Stand(rig.PlayerBody.Position, MathF.Atan2(into.X, into.Z) * MathX.Rad2Deg, camera.Position + camera.Forward * 3f);
+            rig.Recorder?.Move(rig.PlayerBody.Position, yaw, rig.Hands.rotation);
         });
         rig.Host.Step(3);
         rig.Host.Input.Tap(FirstPersonController.DropKey);

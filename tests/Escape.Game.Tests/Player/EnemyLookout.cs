@@ -191,7 +191,7 @@ internal sealed class EnemyLookout
                 _rig.Hands.m_MoveDir = Vector3.Zero;
                 _rig.PlayerBody.Position = spot;
             });
-            _rig.Recorder?.Stand(spot, _rig.Host.Run(() => _rig.PlayerBody.EulerAngles.Y), enemy.Transform.Position);
+            _rig.Recorder?.Move(spot, _rig.Host.Run(() => _rig.PlayerBody.EulerAngles.Y));
             for (float t = 0f; !enemy.IsRewinding; t += SampleEvery)
             {
                 if (t > 90f)
@@ -301,7 +301,7 @@ internal sealed class EnemyLookout
             hands.m_MoveDir = Vector3.Zero;
             _rig.PlayerBody.Position = place;
         });
-        _rig.Recorder?.Stand(place, _rig.Host.Run(() => _rig.PlayerBody.EulerAngles.Y), place + new Vector3(0f, 0f, 3f));
+        _rig.Recorder?.Move(place, _rig.Host.Run(() => _rig.PlayerBody.EulerAngles.Y));
         StepsBack++;
     }
 

@@ -175,12 +175,13 @@ internal sealed class LocationRig : IDisposable
                     }
                     return;
                 }
+                // Written down in the frame the player is stood there, as every try that is stood in for frames.
+                Recorder?.Move(PlayerBody.Position, _yaw, Hands.rotation);
                 Host.Step(2);
                 bool targeted = Hands.interactedObject == target;
                 bool inReach = (reach ?? 0f) <= FirstPersonController.Reach;
                 if (targeted == inReach || !FirstPersonController.RecognisedTags.Contains(target.Tag))
                 {
-                    Recorder?.Stand(PlayerBody.Position, _yaw, centre);
                     Lookout?.Stood(PlayerBody.Position);
                     return;
                 }
@@ -193,16 +194,16 @@ internal sealed class LocationRig : IDisposable
     /// <summary>Turns the player where it stands so the crosshair lies on the point.</summary>
     public void LookAt(Vector3 point)
     {
-        Recorder?.Aim(point);
         Host.Run(() => Face(PlayerBody.Position, point - Hands.m_Camera!.Transform.Position));
+        Recorder?.Move(PlayerBody.Position, _yaw, Hands.rotation);
         Host.Step(1);
     }
 
     /// <summary>Points the view straight up, at nothing.</summary>
     public void LookAway()
     {
-        Recorder?.Aim(Host.Run(() => Hands.m_Camera!.Transform.Position) + new Vector3(0f, 10f, 0.1f));
         Host.Run(() => SetPitch(85f));
+        Recorder?.Move(PlayerBody.Position, _yaw, 85f);
         Host.Step(2);
     }
 

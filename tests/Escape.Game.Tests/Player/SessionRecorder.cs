@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
@@ -9,9 +10,20 @@ namespace Escape.Game.Tests;
 /// each stand as a <c>goto</c> and an <c>aim</c> at what is used there, each key, click, wait and
 /// screenshot, so the desktop can play the same road in its real window.
 /// </summary>
+/// <remarks>
+/// The desktop plays a script on the test host's fixed frame (<see cref="TestHost.FrameTime"/>). Once it
+/// follows the test's frames (<see cref="Follow"/>), the recorder puts each command in the frame the test
+/// gave it: before it, a wait of as many frames as the test stepped since the script's previous command.
+/// A <c>scene</c> line is where the two meet again: the desktop waits there for the frame the scene is
+/// ready in, and the frames count from there.
+/// </remarks>
 internal sealed class SessionRecorder
 {
     private readonly StringBuilder _text = new();
+    private Func<int>? _frames;
+
+    // The test's frame in which the script runs its next command.
+    private int _cursor;
 
     public SessionRecorder(string heading)
     {
@@ -21,89 +33,137 @@ internal sealed class SessionRecorder
         }
     }
 
-    private Func<float>? _clock;
-    private float _anchor;
-    private float _scriptTime;
+    /// <summary>From the next <c>scene</c> line on, each command is written for the test's frame it came in (see the remarks).</summary>
+    public void Follow(Func<int> frames) => _frames = frames;
 
-    /// <summary>
-    /// From the next <c>scene</c> line on, the script keeps to the test's game clock: before each command
-    /// it waits for as long as the test's world ran since the scene was ready (less what the script
-    /// already waited), so the enemy is where it was in the test when the player acts.
-    /// </summary>
-    public void Follow(Func<float> clock) => _clock = clock;
+    /// <summary>True once the script keeps to the test's frames.</summary>
+    private bool Following => _frames is not null && _anchored;
 
+    private bool _anchored;
+
+    // Waits until the frame the test is in; a command in a frame the script has already given to another cannot be replayed.
     private void Sync()
     {
-        if (_clock is null)
+        if (!Following)
         {
             return;
         }
-        float behind = _clock() - _anchor - _scriptTime;
-        if (behind > 0.01f)
+        int now = _frames!();
+        if (now < _cursor)
         {
-            Append(behind);
+            throw new InvalidOperationException($"the session cannot replay two inputs in one frame (frame {now}, the script is at {_cursor})");
+        }
+        if (now > _cursor)
+        {
+            AppendWait(now - _cursor);
+            _cursor = now;
         }
     }
 
-    private void Append(float seconds)
-    {
-        _text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"wait {seconds:0.##}"));
-        _scriptTime += MathF.Round(seconds, 2);
-    }
+    private void AppendWait(int frames) =>
+        _text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"wait {frames * TestHost.FrameTime:0.####}"));
+
+    // A command the desktop gives a frame of its own (a key, a click): the script's next one runs a frame later.
+    private void TakesAFrame() => _cursor++;
 
     public void Comment(string text) => _text.Append("# ").AppendLine(text);
 
-    /// <summary>Stands the player there and, once it has settled, aims the crosshair at the point.</summary>
+    /// <summary>Stands the player there facing the heading and aims the crosshair at the point, in this frame.</summary>
     public void Stand(Vector3 body, float yaw, Vector3 aim)
     {
-        Sync();
-        _text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"goto {body.X:0.###} {body.Y:0.###} {body.Z:0.###} {yaw:0.##}"));
-        // The player is set a millimetre above the floor: the landing dip of the view is over first.
-        Append(0.5f);
-        _text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"aim {aim.X:0.####} {aim.Y:0.####} {aim.Z:0.####}"));
-        Append(0.3f);
+        Move(body, yaw);
+        Aim(aim);
+        if (!Following)
+        {
+            // Without the test's frames to keep to, the landing dip of the view is over before the aim.
+            AppendSeconds(0.5f);
+        }
     }
 
-    /// <summary>Aims from wherever the camera is, so a few millimetres of settling do not move the target off the crosshair.</summary>
-    public void Aim(Vector3 point) =>
-        Sync(_text).AppendLine(string.Create(CultureInfo.InvariantCulture, $"aim {point.X:0.####} {point.Y:0.####} {point.Z:0.####}"));
+    /// <summary>Stands the player there facing the heading, the view pitched as given (as it was when not).</summary>
+    public void Move(Vector3 body, float yaw, float? pitch = null)
+    {
+        Sync();
+        // Every digit a float holds: the desktop stands the player where the test did, not a hair beside it.
+        _text.Append(string.Create(CultureInfo.InvariantCulture, $"goto {body.X:G9} {body.Y:G9} {body.Z:G9} {yaw:G9}"));
+        if (pitch is { } p)
+        {
+            _text.Append(string.Create(CultureInfo.InvariantCulture, $" {p:G9}"));
+        }
+        _text.AppendLine();
+    }
 
-    public void Press(string key) => Sync(_text).Append("press ").AppendLine(key);
+    /// <summary>Aims from wherever the camera is.</summary>
+    public void Aim(Vector3 point)
+    {
+        Sync();
+        _text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"aim {point.X:G9} {point.Y:G9} {point.Z:G9}"));
+    }
 
-    public void Hold(string key) => Sync(_text).Append("hold ").AppendLine(key);
+    public void Press(string key)
+    {
+        Sync();
+        _text.Append("press ").AppendLine(key);
+        TakesAFrame();
+    }
 
-    public void Release(string key) => Sync(_text).Append("release ").AppendLine(key);
+    public void Hold(string key)
+    {
+        Sync();
+        _text.Append("hold ").AppendLine(key);
+    }
 
-    public void Click(string button) => Sync(_text).Append("click ").AppendLine(button);
+    public void Release(string key)
+    {
+        Sync();
+        _text.Append("release ").AppendLine(key);
+    }
 
-    /// <summary>Waits for the scene to be loaded and its fade over, however long the desktop's frames make that.</summary>
+    /// <summary>Changes one of the player's settings as the test changed it on its player.</summary>
+    public void Set(string setting, string value)
+    {
+        Sync();
+        _text.Append("set ").Append(setting).Append(' ').AppendLine(value);
+    }
+
+    public void Click(string button)
+    {
+        Sync();
+        _text.Append("click ").AppendLine(button);
+        TakesAFrame();
+    }
+
+    /// <summary>
+    /// Waits for the scene to be loaded and its fade over; call it in the frame the test found it so. From the
+    /// first one after <see cref="Follow"/>, the frames after it are the test's.
+    /// </summary>
     public void Scene(string name)
     {
-        Sync();
         _text.Append("scene ").AppendLine(name);
-        if (_clock is not null)
+        if (_frames is not null)
         {
-            _anchor = _clock();
-            _scriptTime = 0f;
+            _anchored = true;
+            _cursor = _frames();
         }
     }
 
-    public void Shot(string name) => Sync(_text).Append("shot ").Append(name).AppendLine(".png");
+    public void Shot(string name)
+    {
+        Sync();
+        _text.Append("shot ").Append(name).AppendLine(".png");
+    }
 
-    /// <summary>A wait of its own; while the script keeps to the test's clock, the next command's wait covers it.</summary>
+    /// <summary>A wait of its own; while the script keeps to the test's frames, the frames the test steps are the waits.</summary>
     public void Wait(float seconds)
     {
-        if (_clock is null)
+        if (!Following)
         {
-            Append(seconds);
+            AppendSeconds(seconds);
         }
     }
 
-    private StringBuilder Sync(StringBuilder text)
-    {
-        Sync();
-        return text;
-    }
+    private void AppendSeconds(float seconds) =>
+        _text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"wait {seconds:0.##}"));
 
     public override string ToString() => _text.ToString();
 }
