@@ -26,7 +26,8 @@ internal static class OptionParser
           --data-dir DIR      keep saves and settings in DIR instead of the per-user data folder
           --size WxH          window size in pixels (default 1280x720)
           --script PATH       play a scripted session from PATH (keys, turns, clicks, waits,
-                              screenshots) and quit when it ends
+                              screenshots) and quit when it ends; it runs on a fixed step,
+                              each frame 1/60 s of game time however long it took to draw
           --render-bench      measure the game's frame of each location (or --scene) against a
                               bare raylib loop drawing the same shapes, print the ratio and quit
           --load-bench        measure loading each location (or --scene; --frames N runs each
