@@ -19,10 +19,7 @@ public sealed class WholeGameSessionCollection
 [Collection(WholeGameSessionCollection.Name)]
 public sealed class WholeGameSessionTests
 {
-    // Replayed, the road keeps to the test's frames through the boot, the start menu, the opening and the office's
-    // first six seconds; then a push the player takes at the gravel differs by a tenth of a millimetre, and by the
-    // camp's 24th second the enemy is elsewhere and the van is never reached. Run it when working on the replay.
-    [Fact(Skip = "the replay parts from the test at the office's gravel (a 0.1 mm push), and the camp is lost")]
+    [Fact]
     public void TheWholeRoadSessionReplaysToTheEndingOnTheFixedStep()
     {
         string path = Path.Combine(RepositoryRoot(), ".ci", "sessions", "whole-game.txt");
@@ -31,6 +28,10 @@ public sealed class WholeGameSessionTests
         host.World.Screen.Resize(1920, 1080);
         SessionScript script = SessionScript.Parse(File.ReadAllText(path), host.Input);
         host.World.Input.Source = script;
+        // Its settings lines change the player's settings, as on the desktop.
+        GameSettings settings = GameSettings.Load(host.World.Saves);
+        script.Settings = settings;
+        script.SettingsChanged = () => host.Run(() => settings.ApplyTo(host.World));
         host.LoadScene(SceneNames.Boot);
         StringWriter problems = new();
         List<string> shots = new();

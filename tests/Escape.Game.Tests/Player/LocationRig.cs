@@ -93,10 +93,23 @@ internal sealed class LocationRig : IDisposable
 
     private void Settle()
     {
-        // Without the head bob, which sways the eyes a few centimetres off the line being aimed along.
-        Host.Run(() => Hands.m_UseHeadBob = false);
+        StopHeadBob();
         Host.Step(30);
     }
+
+    /// <summary>
+    /// Without the head bob, which sways the eyes a few centimetres off the line being aimed along: as the
+    /// player's setting turns it off, the view back at rest.
+    /// </summary>
+    private void StopHeadBob() => Host.Run(() =>
+    {
+        Hands.m_UseHeadBob = false;
+        // Before the player's first frame it has no camera yet, and its view starts at rest.
+        if (Hands.m_Camera is { } camera)
+        {
+            camera.Transform.LocalPosition = Hands.m_OriginalCameraPosition;
+        }
+    });
 
     /// <summary>Every active component of a type in the world.</summary>
     public List<T> All<T>() where T : Component
@@ -289,7 +302,7 @@ internal sealed class LocationRig : IDisposable
         UiButton target = Hands.Map!.Transform.Find("Board/" + button)!.GameObject.GetComponent<UiButton>()!;
         Click(target);
         Host.StepUntil(() => Host.World.ActiveScene.Name == scene, maxFrames: 120);
-        Host.Run(() => Hands.m_UseHeadBob = false);
+        StopHeadBob();
         // The fade out and in, the load and the first frames; the new player looks level.
         if (Recorder is not null)
         {
