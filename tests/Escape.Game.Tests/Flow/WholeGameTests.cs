@@ -48,8 +48,9 @@ public sealed class WholeGameTests
                     Assert.True(rig.Hands.inventorySaver!.GetColliders().Contains(tag), $"{where}: the {tag} did not arrive in the van");
                 }
             }
-            foreach (Chain.Step step in visit.Steps)
+            for (int s = 0; s < visit.Steps.Length; s++)
             {
+                Chain.Step step = visit.Steps[s];
                 if (step.Target is null)
                 {
                     rig.Use(step.Tool, step.Seconds);
@@ -59,6 +60,8 @@ public sealed class WholeGameTests
                     rig.UseWith(step.Tool, step.Target, step.Seconds);
                 }
                 Assert.True(host.World.ActiveScene.Name == visit.Scene, $"{where}: after the {step.Tool} the game is in {host.World.ActiveScene.Name}");
+                // What the player sees after each step: the rooms, their light and shadows, the signs.
+                session.Shot($"{number}-{s + 1:00}-{ShotName(step.Target ?? step.Tool)}");
             }
             Assert.Empty(host.Errors);
             session.Shot($"{number}-done");
@@ -134,11 +137,17 @@ public sealed class WholeGameTests
         session.Hold("W");
         const int PressEvery = 61;
         bool cardSeen = false;
+        bool cardShot = false;
         for (int frame = 1; !(host.World.ActiveScene.Name == SceneNames.Office && !host.World.Fade.IsFading); frame++)
         {
             Assert.True(frame < 60 * PressEvery, $"after {frame} frames the game is still in {host.World.ActiveScene.Name}");
             if (frame % PressEvery == 0)
             {
+                if (!cardShot && host.World.FindObjectOfType<FirstStartCard>()?.Showing == true)
+                {
+                    session.Shot("0-first-start-card");
+                    cardShot = true;
+                }
                 host.Input.Tap(Key.Space);
                 session.Press("Space");
             }
@@ -153,6 +162,8 @@ public sealed class WholeGameTests
         // The rig plays without the head bob (it sways the view off the line aimed along): so does the session.
         session.Set(SettingsTable.HeadBob.Key, "false");
     }
+
+    private static string ShotName(string tag) => string.Concat(tag.Select(c => char.IsLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-'));
 
     /// <summary>Takes the item, stands a step behind the van's open back looking in, and throws it in.</summary>
     private static void ThrowIntoTheVan(LocationRig rig, string tag, string where)
