@@ -48,6 +48,14 @@ public sealed class WholeGameTests
                     Assert.True(rig.Hands.inventorySaver!.GetColliders().Contains(tag), $"{where}: the {tag} did not arrive in the van");
                 }
             }
+            if (number == 2)
+            {
+                // On the desktop a press of the pad's right bumper (bound to nothing in play) turns the prompts
+                // to the pad's buttons: the frame it takes, the test steps too.
+                session.Pad(nameof(GamepadButton.RightBumper));
+                host.Step(1);
+                session.Shot($"{number}-pad-prompts");
+            }
             for (int s = 0; s < visit.Steps.Length; s++)
             {
                 Chain.Step step = visit.Steps[s];

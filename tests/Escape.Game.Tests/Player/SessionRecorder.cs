@@ -126,6 +126,14 @@ internal sealed class SessionRecorder
         _text.Append("set ").Append(setting).Append(' ').AppendLine(value);
     }
 
+    /// <summary>A gamepad button for one frame, which the headless test has no pad for: one that plays nothing, so the frames stay the test's.</summary>
+    public void Pad(string button)
+    {
+        Sync();
+        _text.Append("pad ").AppendLine(button);
+        TakesAFrame();
+    }
+
     public void Click(string button)
     {
         Sync();
