@@ -167,6 +167,14 @@ public sealed class SessionScriptTests
     }
 
     [Fact]
+    public void AScriptedSessionStepsAndSeedsAsTheTestsThatWriteItDo()
+    {
+        // A session a test wrote replays the test's frames only while the two agree on these.
+        Assert.Equal(TestHost.FrameTime, SessionScript.FrameSeconds);
+        Assert.Equal(TestHost.RandomSeed, SessionScript.RandomSeed);
+    }
+
+    [Fact]
     public void SetLinesChangeThePlayersSettingsAndApplyThemInTheirFrame()
     {
         using GameTestHost host = new();
