@@ -251,7 +251,8 @@ public sealed class SoundManager
             else
             {
                 (_pendingClips, _pendingAmbience, _pendingAmbienceVolume) = (clips, ambience, entry.AmbienceVolume);
-                _ = Task.Run(() => clips.TryGet(ambience, out _));
+                // The scene's clip prefetch has mostly started it already; then this starts nothing.
+                clips.MakeSoon(ambience);
             }
         }
         if (entry.Music is { } music)
@@ -263,7 +264,7 @@ public sealed class SoundManager
             else
             {
                 (_pendingClips, _pendingMusic, _pendingMusicVolume) = (clips, music, entry.MusicVolume);
-                _ = Task.Run(() => clips.TryGet(music, out _));
+                clips.MakeSoon(music);
             }
         }
     }

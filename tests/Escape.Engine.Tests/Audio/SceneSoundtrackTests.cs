@@ -107,6 +107,29 @@ public sealed class SceneSoundtrackTests
     }
 
     [Fact]
+    public void ASceneSourceThatMakesNoClipsAheadStillGetsItsAmbienceOnceMade()
+    {
+        using TempContent content = new("Hall");
+        content.File(SceneSoundtrack.FileName, """{ "scenes": { "Hall": { "ambience": "Wind", "ambienceVolume": 0.5 } } }""");
+        using ManualResetEventSlim asked = new(false);
+        ClipLibrary clips = new ClipLibrary().Add("Wind", () =>
+        {
+            asked.Wait(TimeSpan.FromSeconds(5));
+            return new AudioClip("Wind", 8000, new float[800]);
+        });
+        SilentAudioOutput output = new();
+        using World world = new(new WorldOptions { Scenes = new BareSource(SceneSoundtrack.LoadFolder(content.Root, clips)), LogWriter = null, AudioOutput = output, DataDirectory = Path.Combine(content.Root, "data") });
+        world.Sounds.SceneAudioWaits = false;
+
+        world.LoadSceneNow("Hall");
+        Assert.False(clips.IsMade("Wind"), "The load waited for its ambience.");
+        asked.Set();
+        Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Wind"), TimeSpan.FromSeconds(10)), "Nobody made the scene's ambience.");
+        world.Step(0.02f);
+        Assert.Equal(0.5f, Assert.Single(output.Voices, v => v.Clip.Name == "Wind").Volume);
+    }
+
+    [Fact]
     public void WithoutATableNoScenePlaysAnything()
     {
         using TempContent content = new("Hall");
@@ -129,5 +152,17 @@ public sealed class SceneSoundtrackTests
         SceneDataException e = Assert.Throws<SceneDataException>(() => content.Source());
         Assert.Contains(message, e.Message);
         Assert.StartsWith("soundtrack.json", e.Message);
+    }
+
+    /// <summary>A source with a soundtrack and empty scenes, which starts no clips of its own.</summary>
+    private sealed class BareSource(SceneSoundtrack soundtrack) : ISceneSource
+    {
+        public IReadOnlyList<string> BuildList { get; } = ["Hall"];
+
+        public SceneSoundtrack Soundtrack => soundtrack;
+
+        public LoadedScene LoadScene(string name) => new(name, 0, []);
+
+        public GameObject GetTemplate(string name) => throw new SceneDataException($"templates/{name}.json: no such template");
     }
 }
