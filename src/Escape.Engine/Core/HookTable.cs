@@ -8,27 +8,30 @@ internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, HookKind> s_kinds = new();
 
+    private static readonly (string Name, HookKind Kind)[] s_table =
+    [
+        (nameof(Component.FixedUpdate), HookKind.FixedUpdate),
+        (nameof(Component.Update), HookKind.Update),
+        (nameof(Component.LateUpdate), HookKind.LateUpdate),
+    ];
+
     internal static HookKind Of(Type type) => s_kinds.GetOrAdd(type, static t =>
     {
         HookKind kind = HookKind.None;
-        if (Overrides(t, nameof(Component.FixedUpdate)))
+        foreach ((string name, HookKind hook) in s_table)
         {
-            kind |= HookKind.FixedUpdate;
-        }
-        if (Overrides(t, nameof(Component.Update)))
-        {
-            kind |= HookKind.Update;
-        }
-        if (Overrides(t, nameof(Component.LateUpdate)))
-        {
-            kind |= HookKind.LateUpdate;
+            if (Overrides(t, name, Type.EmptyTypes))
+            {
+                kind |= hook;
+            }
         }
         return kind;
     });
 
-    private static bool Overrides(Type type, string name)
+    /// <summary>Whether <paramref name="type"/> (or a base below <see cref="Component"/>) overrides the component hook of that name and parameters.</summary>
+    internal static bool Overrides(Type type, string name, Type[] parameters)
     {
-        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

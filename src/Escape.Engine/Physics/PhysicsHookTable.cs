@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Escape.Engine;
 
@@ -8,39 +7,27 @@ internal static class PhysicsHookTable
 {
     private static readonly ConcurrentDictionary<Type, PhysicsHook> s_hooks = new();
 
+    // Each hook with the one parameter its override takes.
+    private static readonly (string Name, Type Parameter, PhysicsHook Hook)[] s_table =
+    [
+        (nameof(Component.OnTriggerEnter), typeof(Collider), PhysicsHook.TriggerEnter),
+        (nameof(Component.OnTriggerStay), typeof(Collider), PhysicsHook.TriggerStay),
+        (nameof(Component.OnTriggerExit), typeof(Collider), PhysicsHook.TriggerExit),
+        (nameof(Component.OnCollisionEnter), typeof(Collision), PhysicsHook.CollisionEnter),
+        (nameof(Component.OnCollisionExit), typeof(Collision), PhysicsHook.CollisionExit),
+        (nameof(Component.OnControllerColliderHit), typeof(ControllerColliderHit), PhysicsHook.ControllerColliderHit),
+    ];
+
     internal static PhysicsHook Of(Type type) => s_hooks.GetOrAdd(type, static t =>
     {
         PhysicsHook hooks = PhysicsHook.None;
-        if (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider)))
+        foreach ((string name, Type parameter, PhysicsHook hook) in s_table)
         {
-            hooks |= PhysicsHook.TriggerEnter;
-        }
-        if (Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider)))
-        {
-            hooks |= PhysicsHook.TriggerStay;
-        }
-        if (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider)))
-        {
-            hooks |= PhysicsHook.TriggerExit;
-        }
-        if (Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision)))
-        {
-            hooks |= PhysicsHook.CollisionEnter;
-        }
-        if (Overrides(t, nameof(Component.OnCollisionExit), typeof(Collision)))
-        {
-            hooks |= PhysicsHook.CollisionExit;
-        }
-        if (Overrides(t, nameof(Component.OnControllerColliderHit), typeof(ControllerColliderHit)))
-        {
-            hooks |= PhysicsHook.ControllerColliderHit;
+            if (HookTable.Overrides(t, name, [parameter]))
+            {
+                hooks |= hook;
+            }
         }
         return hooks;
     });
-
-    private static bool Overrides(Type type, string name, Type parameter)
-    {
-        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter]);
-        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
-    }
 }
