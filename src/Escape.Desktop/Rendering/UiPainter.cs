@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Escape.Engine;
 using Raylib_cs;
 using EngineColor = Escape.Engine.Color;
