@@ -19,9 +19,6 @@ internal sealed class UiPainter
 
     private readonly GameText _text;
     private readonly Vector2[] _fan = new Vector2[UiImage.MaxRadialFillPoints];
-    // The lines of this frame's labels by their place in the frame's list: a label shown frame after frame
-    // keeps its place, so it is wrapped once.
-    private readonly List<WrappedLines> _labelLines = new();
 
     public UiPainter(GameText text) => _text = text;
 
@@ -152,11 +149,7 @@ internal sealed class UiPainter
             ref readonly ScreenLabel label = ref current[i];
             float size = _text.ScreenSize(label.Style.fontSize);
             FontWeight weight = label.Style.bold ? FontWeight.SemiBold : FontWeight.Regular;
-            if (i == _labelLines.Count)
-            {
-                _labelLines.Add(new WrappedLines());
-            }
-            ReadOnlySpan<TextLine> lines = _labelLines[i].Get(label.Text, label.Rect.Width, size, _text, label.Style.bold);
+            ReadOnlySpan<TextLine> lines = labels.GetLines(i, _text, size);
             _text.DrawBlock(label.Text, lines, ToRaylib(label.Rect, screenHeight), size, label.Style.alignment, ToRaylib(label.Style.color), weight);
         }
     }

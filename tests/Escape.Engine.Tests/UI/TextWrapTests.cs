@@ -180,4 +180,31 @@ public sealed class TextWrapTests
         }
         Assert.Equal(calls, measure.Calls);
     }
+
+    [Fact]
+    public void AScreenLabelAskedForEveryFrameIsWrappedOnceAtItsRectanglesWidth()
+    {
+        using TestHost host = new();
+        LabelWriter writer = host.Create<LabelWriter>("Hud");
+        CountingMeasure measure = new();
+        // The writer's rectangle is 300 wide: at size 40, "one two three" (13 units) needs two lines.
+        writer.Text = "one two three";
+        host.Step();
+        Assert.Equal(2, host.World.Ui.Labels.GetLines(0, measure, 40f).Length);
+        int calls = measure.Calls;
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            Assert.Equal(2, host.World.Ui.Labels.GetLines(0, measure, 40f).Length);
+        }
+        Assert.Equal(calls, measure.Calls);
+
+        // New words, or a new size, wrap again: "one" at 120 is wider than the rectangle and breaks inside.
+        writer.Text = "one";
+        host.Step();
+        Assert.Equal(1, host.World.Ui.Labels.GetLines(0, measure, 40f).Length);
+        Assert.Equal(2, host.World.Ui.Labels.GetLines(0, measure, 120f).Length);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.World.Ui.Labels.GetLines(1, measure, 40f));
+    }
 }
