@@ -51,9 +51,10 @@ public sealed class WholeGameTests
             if (number == 2)
             {
                 // On the desktop a press of the pad's right bumper (bound to nothing in play) turns the prompts
-                // to the pad's buttons: the frame it takes, the test steps too.
+                // to the pad's buttons: the frame the press is read in, then the frame the prompts change in,
+                // which the test steps too.
                 session.Pad(nameof(GamepadButton.RightBumper));
-                host.Step(1);
+                host.Step(2);
                 session.Shot($"{number}-pad-prompts");
             }
             for (int s = 0; s < visit.Steps.Length; s++)
