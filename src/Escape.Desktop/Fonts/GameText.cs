@@ -84,12 +84,7 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         return new GameText(regularMetrics, semiBoldMetrics, regular, semiBold);
     }
 
-    /// <summary>Atlases made so far (for the benchmark's note and the tests).</summary>
-    public int AtlasCount => _atlases.Count;
-
     public float Width(ReadOnlySpan<char> text, float fontSize, bool bold = false) => _metrics[bold ? 1 : 0].Width(text, fontSize);
-
-    public float Width(ReadOnlySpan<char> text, float fontSize, FontWeight weight) => _metrics[(int)weight].Width(text, fontSize);
 
     public float LineAdvance(float fontSize) => _metrics[0].LineAdvance(fontSize);
 
@@ -139,22 +134,6 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
             i += used;
             x += DrawGlyph(atlas, metrics, rune.Value, x, y, size, color);
         }
-    }
-
-    /// <summary>The width of zero-terminated UTF-8 drawn as one line.</summary>
-    public float Width(ReadOnlySpan<byte> utf8, float fontSize, FontWeight weight = FontWeight.Regular)
-    {
-        float size = ScreenSizeOf(fontSize);
-        FontMetrics metrics = _metrics[(int)weight];
-        float width = 0f;
-        int i = 0;
-        while (i < utf8.Length && utf8[i] != 0)
-        {
-            Rune.DecodeFromUtf8(utf8[i..], out Rune rune, out int used);
-            i += used;
-            width += metrics.Advance(rune.Value, size);
-        }
-        return width;
     }
 
     /// <summary>

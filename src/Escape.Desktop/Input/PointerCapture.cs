@@ -15,17 +15,12 @@ internal sealed class PointerCapture
     /// <summary>True while the mouse should be hidden and locked for mouse look.</summary>
     public bool Captured { get; private set; }
 
-    /// <summary>True for the one frame in which capture began; the pointer jump it causes is no movement.</summary>
-    public bool CaptureStarted { get; private set; }
-
     /// <summary>Takes this frame's window and game state.</summary>
     /// <param name="focused">The window has keyboard focus.</param>
     /// <param name="paused">The game is paused (its menu is up).</param>
     /// <param name="uiWantsPointer">The UI asks for a free pointer.</param>
     public void Update(bool focused, bool paused, bool uiWantsPointer)
     {
-        bool wasCaptured = Captured;
         Captured = _lookWithMouse && focused && !paused && !uiWantsPointer;
-        CaptureStarted = Captured && !wasCaptured;
     }
 }

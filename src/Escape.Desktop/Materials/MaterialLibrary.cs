@@ -31,18 +31,24 @@ internal sealed unsafe class MaterialLibrary : IDisposable
     /// <summary>The mid grey that leaves a colour as it is.</summary>
     public Texture2D Plain => _plain;
 
-    /// <summary>The texture and the metres one repeat covers for a material name; the plain grey for null, plain and unknown names.</summary>
+    /// <summary>
+    /// The texture and the metres one repeat covers for a material name; the plain grey for null, plain and
+    /// unknown names. A name first met here (plain or unknown, the latter reported once) is kept with the grey,
+    /// so every later draw of it costs one lookup.
+    /// </summary>
     public (Texture2D Texture, float Tile) Find(string? name)
     {
-        if (name is not null && _byName.TryGetValue(name, out (Texture2D, float) found))
+        if (name is null)
         {
-            return found;
+            return (_plain, 1f);
         }
-        if (name is not null && !_table.Contains(name))
+        if (!_byName.TryGetValue(name, out (Texture2D Texture, float Tile) found))
         {
             _table.Find(name, _report);
+            found = (_plain, 1f);
+            _byName.Add(name, found);
         }
-        return (_plain, 1f);
+        return found;
     }
 
     public void Dispose()
@@ -50,7 +56,10 @@ internal sealed unsafe class MaterialLibrary : IDisposable
         Raylib.UnloadTexture(_plain);
         foreach ((Texture2D texture, float _) in _byName.Values)
         {
-            Raylib.UnloadTexture(texture);
+            if (texture.Id != _plain.Id)
+            {
+                Raylib.UnloadTexture(texture);
+            }
         }
         _byName.Clear();
     }

@@ -271,21 +271,6 @@ internal sealed class LitShader : IDisposable
     /// <summary>The shadow map is the sun's.</summary>
     public const int ShadowSun = -1;
 
-    /// <summary>The stored point and spot lights (raylib-space position and range, linear colour, direction and cone), without copying.</summary>
-    public ReadOnlySpan<Vector4> LightPositions => _positions;
-
-    /// <inheritdoc cref="LightPositions"/>
-    public ReadOnlySpan<Vector4> LightColors => _colors;
-
-    /// <inheritdoc cref="LightPositions"/>
-    public ReadOnlySpan<Vector4> LightSpots => _spots;
-
-    /// <summary>How many stored lights the last upload sent.</summary>
-    public int LightCount => _frame.LightCount;
-
-    /// <summary>The sun's direction (raylib space) and linear colour as last sent.</summary>
-    public (Vector3 Direction, Vector3 Color) Sun => (_frame.SunDirection, _frame.SunColor);
-
     /// <summary>The frame's values and lights as last sent, copied, for a loop that draws the same picture without the renderer.</summary>
     public Uniforms Current => _frame with
     {

@@ -25,6 +25,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly MaterialLibrary _materials;
     private readonly ShadowMap? _shadows;
     private readonly float[] _lampReach = new float[LitShader.MaxLights];
+    // The lamps and sun this frame is lit by, as SetLighting chose them, for the shadow pass to choose from.
+    private readonly Lamp[] _lamps = new Lamp[LitShader.MaxLights];
+    private int _lampCount;
+    private Vector3 _sunDirection;
+    private Vector3 _sunColor;
     private Light? _shadowCaster;
 
     /// <summary>The view the last shadow map was drawn from, or null when the last frame drew none.</summary>
@@ -197,9 +202,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         try
         {
             // Opaque shapes first, so see-through ones blend over what lies behind them.
-            DrawShapes(_frame.Opaque);
-            DrawShapes(_frame.Transparent);
-            DrawHighlight(_frame.Highlighted, world.Clock.UnscaledTime);
+            DrawShapes(_frame.Opaque, Vector3.Zero);
+            DrawShapes(_frame.Transparent, Vector3.Zero);
+            DrawShapes(_frame.Highlighted, HighlightGlow(world.Clock.UnscaledTime));
             DrawParticles();
             DrawWorldText?.Invoke(world);
             DrawDebug3D?.Invoke(world);
@@ -211,13 +216,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawShapes(ReadOnlySpan<MeshDraw> shapes)
+    /// <summary>Draws shapes with their surfaces, <paramref name="glow"/> (linear) added to their own emission.</summary>
+    private void DrawShapes(ReadOnlySpan<MeshDraw> shapes, Vector3 glow)
     {
         foreach (ref readonly MeshDraw shape in shapes)
         {
             Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
             Vector3 color = ColorConvert.ToLinear(shape.Color);
-            Vector3 emission = ColorConvert.ToLinear(shape.Emission);
+            Vector3 emission = ColorConvert.ToLinear(shape.Emission) + glow;
             (Texture2D texture, float tile) = _materials.Find(shape.Material);
             _shader.SetSurface(new Vector4(color, shape.Color.A), emission, tile);
             _primitives.SetTexture(shape.Mesh, texture);
@@ -237,25 +243,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _shader.SetShadow(LitShader.ShadowNone, Matrix4x4.Identity, 1f, 2f, true, 0f, 0f, 0f);
             return;
         }
-        int count = _shader.LightCount;
-        ReadOnlySpan<Vector4> positions = _shader.LightPositions;
-        ReadOnlySpan<Vector4> colors = _shader.LightColors;
-        ReadOnlySpan<Vector4> spots = _shader.LightSpots;
-        (Vector3 sunDirection, Vector3 sunColor) = _shader.Sun;
+        int count = _lampCount;
         int current = LitShader.ShadowNone;
         for (int slot = 0; slot < count; slot++)
         {
             Light light = _frame.LocalLights[_chosenLights[slot]];
-            Vector4 p = positions[slot];
-            Vector4 c = colors[slot];
-            _lampReach[slot] = !light.castsShadows ? 0f : ShadowLights.Reach(new Vector3(c.X, c.Y, c.Z), p.W, Vector3.Distance(new Vector3(p.X, p.Y, p.Z), eye));
+            ref readonly Lamp lamp = ref _lamps[slot];
+            _lampReach[slot] = !light.castsShadows ? 0f : ShadowLights.Reach(lamp.Color, lamp.Range, Vector3.Distance(lamp.Position, eye));
             if (ReferenceEquals(light, _shadowCaster))
             {
                 current = slot;
             }
         }
         Light? sun = _frame.Sun;
-        float sunScore = sun is null || !sun.castsShadows ? 0f : ShadowLights.Luminance(sunColor);
+        float sunScore = sun is null || !sun.castsShadows ? 0f : ShadowLights.Luminance(_sunColor);
         if (sun is not null && ReferenceEquals(sun, _shadowCaster))
         {
             current = LitShader.ShadowSun;
@@ -271,15 +272,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (chosen == LitShader.ShadowSun)
         {
             _shadowCaster = sun;
-            view = ShadowLights.Sun(sunDirection, eye, forward, ShadowMap.Resolution);
+            view = ShadowLights.Sun(_sunDirection, eye, forward, ShadowMap.Resolution);
         }
         else
         {
-            Light lamp = _frame.LocalLights[_chosenLights[chosen]];
-            _shadowCaster = lamp;
-            Vector4 p = positions[chosen];
-            Vector4 spot = spots[chosen];
-            view = ShadowLights.Lamp(new Vector3(p.X, p.Y, p.Z), p.W, new Vector3(spot.X, spot.Y, spot.Z), lamp.spotAngle, lamp.type == LightType.Spot);
+            Light light = _frame.LocalLights[_chosenLights[chosen]];
+            _shadowCaster = light;
+            ref readonly Lamp lamp = ref _lamps[chosen];
+            view = ShadowLights.Lamp(lamp.Position, lamp.Range, lamp.Direction, light.spotAngle, light.type == LightType.Spot);
         }
         LastShadowView = view;
         Matrix4x4 viewProjection = _shadows.Begin(view);
@@ -302,27 +302,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shader.SetShadow(chosen, viewProjection, view.Near, view.Far, view.Orthographic, 1f / ShadowMap.Resolution, view.NormalOffset, view.Bias);
     }
 
-    // The warm glow added to the marked object's shapes, at its dimmest and its brightest.
+    // The warm glow added to the marked object's shapes, at its brightest.
     private static readonly Vector3 s_highlightGlow = new(0.38f, 0.3f, 0.1f);
     private const float HighlightPulsePerSecond = 1.5f;
 
     /// <summary>
-    /// Draws the object under the crosshair once more over itself with a slowly pulsing warm glow, so the eye
-    /// finds what Space will use. The same shapes at the same depth pass the depth test again (less or equal).
+    /// The slowly pulsing warm glow the object under the crosshair is drawn with once more over itself, so the
+    /// eye finds what Space will use. The same shapes at the same depth pass the depth test again (less or equal).
     /// </summary>
-    private void DrawHighlight(ReadOnlySpan<MeshDraw> shapes, float time)
-    {
-        float pulse = 0.75f + 0.25f * MathF.Sin(time * HighlightPulsePerSecond * 2f * MathF.PI);
-        foreach (ref readonly MeshDraw shape in shapes)
-        {
-            Matrix4x4 model = GlSpace.Model(_primitives.OffsetOf(shape.Mesh) * shape.ObjectMatrix);
-            Vector3 emission = ColorConvert.ToLinear(shape.Emission) + s_highlightGlow * pulse;
-            (Texture2D texture, float tile) = _materials.Find(shape.Material);
-            _shader.SetSurface(new Vector4(ColorConvert.ToLinear(shape.Color), shape.Color.A), emission, tile);
-            _primitives.SetTexture(shape.Mesh, texture);
-            Raylib.DrawMesh(_primitives.MeshOf(shape.Mesh), _primitives.MaterialOf(shape.Mesh), GlSpace.ToRaylibLayout(model));
-        }
-    }
+    private static Vector3 HighlightGlow(float time) => s_highlightGlow * (0.75f + 0.25f * MathF.Sin(time * HighlightPulsePerSecond * 2f * MathF.PI));
 
     /// <summary>Each particle as a small glowing sphere: its colour is all emission, so it shows in the dark; its alpha fades it out.</summary>
     private void DrawParticles()
@@ -353,25 +341,26 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             float cosHalfAngle = light.type == LightType.Spot
                 ? MathF.Cos(Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad)
                 : LitShader.PointLightCone;
-            _shader.SetLight(
-                slot,
+            Lamp lamp = new(
                 GlSpace.Point(positions[_chosenLights[slot]]),
                 MathF.Max(light.range, 0.01f),
                 ColorConvert.ToLinear(light.color, light.intensity),
-                GlSpace.Direction(light.Transform.Forward),
-                cosHalfAngle);
+                GlSpace.Direction(light.Transform.Forward));
+            _lamps[slot] = lamp;
+            _shader.SetLight(slot, lamp.Position, lamp.Range, lamp.Color, lamp.Direction, cosHalfAngle);
         }
+        _lampCount = count;
         _shader.UploadLights(count);
 
         Light? sun = _frame.Sun;
-        Vector3 sunDirection = sun is null ? -Vector3.UnitY : GlSpace.Direction(sun.Transform.Forward);
-        Vector3 sunColor = sun is null ? Vector3.Zero : ColorConvert.ToLinear(sun.color, sun.intensity);
+        _sunDirection = sun is null ? -Vector3.UnitY : GlSpace.Direction(sun.Transform.Forward);
+        _sunColor = sun is null ? Vector3.Zero : ColorConvert.ToLinear(sun.color, sun.intensity);
         RenderSettings used = _frame.Settings ?? s_defaultSettings;
         _shader.SetFrame(
             GlSpace.Point(eye),
             ColorConvert.ToLinear(used.ambientColor),
-            sunDirection,
-            sunColor,
+            _sunDirection,
+            _sunColor,
             ColorConvert.ToLinear(used.fogColor),
             MathF.Max(used.fogDensity, 0f));
     }
@@ -429,4 +418,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shadows?.Dispose();
         _shader.Dispose();
     }
+
+    /// <summary>A point or spot light as sent to the shader: raylib-space position and direction, range, linear colour.</summary>
+    private readonly record struct Lamp(Vector3 Position, float Range, Vector3 Color, Vector3 Direction);
 }

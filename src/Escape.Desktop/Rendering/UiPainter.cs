@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Escape.Engine;
 using Raylib_cs;
 using EngineColor = Escape.Engine.Color;
@@ -20,7 +19,6 @@ internal sealed class UiPainter
 
     private readonly GameText _text;
     private readonly Vector2[] _fan = new Vector2[UiImage.MaxRadialFillPoints];
-    private readonly List<TextLine> _labelLines = new();
 
     public UiPainter(GameText text) => _text = text;
 
@@ -151,8 +149,8 @@ internal sealed class UiPainter
             ref readonly ScreenLabel label = ref current[i];
             float size = _text.ScreenSize(label.Style.fontSize);
             FontWeight weight = label.Style.bold ? FontWeight.SemiBold : FontWeight.Regular;
-            TextWrap.Wrap(label.Text, label.Rect.Width, size, _text, _labelLines, label.Style.bold);
-            _text.DrawBlock(label.Text, CollectionsMarshal.AsSpan(_labelLines), ToRaylib(label.Rect, screenHeight), size, label.Style.alignment, ToRaylib(label.Style.color), weight);
+            ReadOnlySpan<TextLine> lines = labels.GetLines(i, _text, size);
+            _text.DrawBlock(label.Text, lines, ToRaylib(label.Rect, screenHeight), size, label.Style.alignment, ToRaylib(label.Style.color), weight);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Escape.Engine;
 /// </summary>
 public sealed class ClipLibrary
 {
-    private readonly Dictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _clips = new(StringComparer.Ordinal);
     private readonly List<string> _names = new();
 
     /// <summary>Every clip name the library knows, in the order they were added.</summary>
@@ -21,12 +21,7 @@ public sealed class ClipLibrary
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        if (!_clips.TryAdd(name, new Lazy<AudioClip>(build, LazyThreadSafetyMode.ExecutionAndPublication)))
-        {
-            throw new ArgumentException($"The clip library already has a clip named '{name}'.", nameof(name));
-        }
-        _names.Add(name);
-        return this;
+        return Add(name, new Lazy<AudioClip>(build, LazyThreadSafetyMode.ExecutionAndPublication), nameof(name));
     }
 
     /// <summary>Adds a finished clip under its own name.</summary>
@@ -34,11 +29,16 @@ public sealed class ClipLibrary
     {
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentException.ThrowIfNullOrEmpty(clip.Name);
-        if (!_clips.TryAdd(clip.Name, new Lazy<AudioClip>(clip)))
+        return Add(clip.Name, new Lazy<AudioClip>(clip), nameof(clip));
+    }
+
+    private ClipLibrary Add(string name, Lazy<AudioClip> clip, string parameter)
+    {
+        if (!_clips.TryAdd(name, new Entry(clip)))
         {
-            throw new ArgumentException($"The clip library already has a clip named '{clip.Name}'.", nameof(clip));
+            throw new ArgumentException($"The clip library already has a clip named '{name}'.", parameter);
         }
-        _names.Add(clip.Name);
+        _names.Add(name);
         return this;
     }
 
@@ -55,9 +55,9 @@ public sealed class ClipLibrary
     /// <summary>The clip of that name, or false for a name the library does not know.</summary>
     public bool TryGet(string? name, [NotNullWhen(true)] out AudioClip? clip)
     {
-        if (name is not null && _clips.TryGetValue(name, out Lazy<AudioClip>? entry))
+        if (name is not null && _clips.TryGetValue(name, out Entry? entry))
         {
-            clip = entry.Value;
+            clip = entry.Clip.Value;
             return true;
         }
         clip = null;
@@ -68,17 +68,41 @@ public sealed class ClipLibrary
     public bool Contains(string? name) => name is not null && _clips.ContainsKey(name);
 
     /// <summary>True when the clip of that name has been built (or was added finished); false for one not built yet or an unknown name.</summary>
-    public bool IsMade(string? name) => name is not null && _clips.TryGetValue(name, out Lazy<AudioClip>? entry) && entry.IsValueCreated;
+    public bool IsMade(string? name) => name is not null && _clips.TryGetValue(name, out Entry? entry) && entry.Clip.IsValueCreated;
+
+    /// <summary>
+    /// Starts building the clip of that name on the thread pool, unless it is made or already started:
+    /// whoever asks first starts it, and a load that later needs it waits at most for the rest of that
+    /// build. True when this call started it; false for an unknown name.
+    /// </summary>
+    public bool MakeSoon(string? name)
+    {
+        if (name is null || !_clips.TryGetValue(name, out Entry? entry) || entry.Clip.IsValueCreated
+            || Interlocked.Exchange(ref entry.Started, 1) != 0)
+        {
+            return false;
+        }
+        _ = Task.Run(() => entry.Clip.Value);
+        return true;
+    }
 
     /// <summary>Builds every clip now, so no frame later pays for it.</summary>
     public void Preload()
     {
-        foreach (Lazy<AudioClip> entry in _clips.Values)
+        foreach (Entry entry in _clips.Values)
         {
-            _ = entry.Value;
+            _ = entry.Clip.Value;
         }
     }
 
     /// <summary>The known names for an error message.</summary>
     internal string Known() => _names.Count == 0 ? "(none)" : string.Join(", ", _names);
+
+    private sealed class Entry(Lazy<AudioClip> clip)
+    {
+        public readonly Lazy<AudioClip> Clip = clip;
+
+        // 1 once a build on the pool was started for the clip (see MakeSoon).
+        public int Started;
+    }
 }

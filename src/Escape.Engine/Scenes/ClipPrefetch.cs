@@ -18,22 +18,14 @@ internal static partial class ClipPrefetch
     public static void Start(JsonSceneSource source, string scene, Lazy<HashSet<string>> templates)
     {
         ClipLibrary clips = source.Clips;
-        HashSet<string> started = new(StringComparer.Ordinal);
-        void Make(string? name)
-        {
-            if (name is not null && clips.Contains(name) && !clips.IsMade(name) && started.Add(name))
-            {
-                _ = Task.Run(() => clips.TryGet(name, out _));
-            }
-        }
+        void Make(string? name) => clips.MakeSoon(name);
 
         if (source.Soundtrack.For(scene) is { } audio)
         {
             Make(audio.Ambience);
             Make(audio.Music);
         }
-        // Reading the files takes a cold process tens of milliseconds: that too is done beside the load,
-        // on one task, so nothing else touches the set of started names after this.
+        // Reading the files takes a cold process tens of milliseconds: that too is done beside the load.
         _ = Task.Run(() => Scan(source, scene, templates.Value, Make));
     }
 

@@ -42,6 +42,19 @@ internal static class SceneJson
         }
     }
 
+    /// <summary>Parses JSON text read as the file <paramref name="at"/> names, with the content files' rules.</summary>
+    internal static JsonDocument Parse(string json, DataLocation at)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, s_options);
+        }
+        catch (JsonException e)
+        {
+            throw at.Error($"malformed JSON: {e.Message}", e);
+        }
+    }
+
     /// <summary>A short description of a JSON value: its kind and, for scalars, the value.</summary>
     internal static string Describe(JsonElement value) => value.ValueKind switch
     {

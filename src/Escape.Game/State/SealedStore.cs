@@ -18,25 +18,4 @@ public sealed class SealedStore : Component
     public Vector3 innerCentre = new(0f, 0.675f, 0f);
 
     public Vector3 innerSize = new(1.32f, 0.55f, 0.52f);
-
-    /// <summary>Whether this location's copy of the item with that tag is one of the store's and still lies inside.</summary>
-    public bool IsSealed(string tag)
-    {
-        foreach (GameObject item in items)
-        {
-            if (GameObject.Exists(item) && item.CompareTag(tag))
-            {
-                return Inside(item.Transform.Position);
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Whether a world point lies in the space inside.</summary>
-    public bool Inside(Vector3 point)
-    {
-        Vector3 local = Transform.InverseTransformPoint(point) - innerCentre;
-        Vector3 half = innerSize * 0.5f;
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
-    }
 }

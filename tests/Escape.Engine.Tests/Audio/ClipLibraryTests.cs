@@ -33,6 +33,32 @@ public sealed class ClipLibraryTests
         Assert.Equal(2, library.Names.Count);
     }
 
+    [Fact]
+    public void MakeSoonStartsOneBuildOnThePoolForAClipNotMadeYet()
+    {
+        using ManualResetEventSlim go = new(false);
+        int built = 0;
+        ClipLibrary library = new ClipLibrary()
+            .Add("Hum", () =>
+            {
+                Interlocked.Increment(ref built);
+                go.Wait(TimeSpan.FromSeconds(5));
+                return TestClips.Tone("Hum", 100f, 0.1f);
+            })
+            .Add(TestClips.Tone("Beep", 800f, 0.05f));
+
+        Assert.True(library.MakeSoon("Hum"));
+        // While it is being made, and once it is, nobody starts another.
+        Assert.False(library.MakeSoon("Hum"));
+        go.Set();
+        Assert.True(SpinWait.SpinUntil(() => library.IsMade("Hum"), TimeSpan.FromSeconds(10)), "The clip was not made on the pool.");
+        Assert.False(library.MakeSoon("Hum"));
+        Assert.Equal(1, built);
+        Assert.False(library.MakeSoon("Beep"));
+        Assert.False(library.MakeSoon("Hiss"));
+        Assert.False(library.MakeSoon(null));
+    }
+
     [Theory]
     [InlineData("hum")]
     [InlineData("Explosion")]

@@ -25,21 +25,16 @@ public sealed class SceneSoundtrackTests
         SilentVoice music = output.Voices.Single(v => v.Clip.Name == TestClips.ChaseMusic);
         Assert.Equal((0.25f, true, 0f), (ambience.Volume, ambience.Loop, ambience.Pan));
         Assert.Equal((0.5f, true), (music.Volume, music.Loop));
-        Assert.Equal(AudioKind.Music, world.Sounds.GetAudio(world.Sounds.SceneMusicId)!.Kind);
-        Assert.Equal(AudioKind.Sound, world.Sounds.GetAudio(world.Sounds.SceneAmbienceId)!.Kind);
-        // Under the kinds' volumes like any other sound.
-        world.Sounds.MusicVolume = 0.5f;
-        Assert.Equal(0.25f, output.Voice(world.Sounds.GetAudio(world.Sounds.SceneMusicId)!.Voice)!.Value.Volume);
+        // Under the kinds' volumes like any other sound: the ambience is a sound, the music music.
+        AssertUnderTheirKinds(world, output, TestClips.Drop, 0.25f, TestClips.ChaseMusic, 0.5f);
 
         // A volume left out is full; the hall's music stops with the hall.
         world.LoadSceneNow("Yard");
         SilentVoice yard = Assert.Single(output.Voices);
         Assert.Equal((TestClips.Pickup, 1f, true), (yard.Clip.Name, yard.Volume, yard.Loop));
-        Assert.Equal(0, world.Sounds.SceneMusicId);
 
         world.LoadSceneNow("Quiet");
         Assert.Empty(output.Voices);
-        Assert.Equal((0, 0), (world.Sounds.SceneAmbienceId, world.Sounds.SceneMusicId));
     }
 
     [Fact]
@@ -64,14 +59,12 @@ public sealed class SceneSoundtrackTests
         // The load is done while the ambience is still being made; the music, quick to make, may or may not be in yet.
         world.LoadSceneNow("Hall");
         Assert.False(clips.IsMade("Wind"), "The load waited for its ambience.");
-        Assert.Equal(0, world.Sounds.SceneAmbienceId);
         Assert.DoesNotContain(output.Voices, v => v.Clip.Name == "Wind");
         made.Set();
         Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Wind") && clips.IsMade("Tune"), TimeSpan.FromSeconds(10)));
         world.Step(0.02f);
         Assert.Equal((0.25f, true), (output.Voices.Single(v => v.Clip.Name == "Wind").Volume, output.Voices.Single(v => v.Clip.Name == "Wind").Loop));
-        Assert.Equal(AudioKind.Sound, world.Sounds.GetAudio(world.Sounds.SceneAmbienceId)!.Kind);
-        Assert.Equal(AudioKind.Music, world.Sounds.GetAudio(world.Sounds.SceneMusicId)!.Kind);
+        AssertUnderTheirKinds(world, output, "Wind", 0.25f, "Tune", 1f);
         world.Step(0.02f);
         Assert.Single(output.Voices, v => v.Clip.Name == "Wind");
 
@@ -103,7 +96,29 @@ public sealed class SceneSoundtrackTests
         Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Wind"), TimeSpan.FromSeconds(10)));
         world.Step(0.02f);
         Assert.Empty(output.Voices);
-        Assert.Equal(0, world.Sounds.SceneAmbienceId);
+    }
+
+    [Fact]
+    public void ASceneSourceThatMakesNoClipsAheadStillGetsItsAmbienceOnceMade()
+    {
+        using TempContent content = new("Hall");
+        content.File(SceneSoundtrack.FileName, """{ "scenes": { "Hall": { "ambience": "Wind", "ambienceVolume": 0.5 } } }""");
+        using ManualResetEventSlim asked = new(false);
+        ClipLibrary clips = new ClipLibrary().Add("Wind", () =>
+        {
+            asked.Wait(TimeSpan.FromSeconds(5));
+            return new AudioClip("Wind", 8000, new float[800]);
+        });
+        SilentAudioOutput output = new();
+        using World world = new(new WorldOptions { Scenes = new BareSource(SceneSoundtrack.LoadFolder(content.Root, clips)), LogWriter = null, AudioOutput = output, DataDirectory = Path.Combine(content.Root, "data") });
+        world.Sounds.SceneAudioWaits = false;
+
+        world.LoadSceneNow("Hall");
+        Assert.False(clips.IsMade("Wind"), "The load waited for its ambience.");
+        asked.Set();
+        Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Wind"), TimeSpan.FromSeconds(10)), "Nobody made the scene's ambience.");
+        world.Step(0.02f);
+        Assert.Equal(0.5f, Assert.Single(output.Voices, v => v.Clip.Name == "Wind").Volume);
     }
 
     [Fact]
@@ -129,5 +144,32 @@ public sealed class SceneSoundtrackTests
         SceneDataException e = Assert.Throws<SceneDataException>(() => content.Source());
         Assert.Contains(message, e.Message);
         Assert.StartsWith("soundtrack.json", e.Message);
+    }
+
+    /// <summary>
+    /// The playing ambience follows the sounds' volume and the music the music's, each from its own level;
+    /// both volumes are put back to full after.
+    /// </summary>
+    private static void AssertUnderTheirKinds(World world, SilentAudioOutput output, string ambience, float ambienceLevel, string music, float musicLevel)
+    {
+        float Volume(string clip) => output.Voices.Single(v => v.Clip.Name == clip).Volume;
+        world.Sounds.SoundsVolume = 0.5f;
+        Assert.Equal((ambienceLevel * 0.5f, musicLevel), (Volume(ambience), Volume(music)));
+        world.Sounds.SoundsVolume = 1f;
+        world.Sounds.MusicVolume = 0.5f;
+        Assert.Equal((ambienceLevel, musicLevel * 0.5f), (Volume(ambience), Volume(music)));
+        world.Sounds.MusicVolume = 1f;
+    }
+
+    /// <summary>A source with a soundtrack and empty scenes, which starts no clips of its own.</summary>
+    private sealed class BareSource(SceneSoundtrack soundtrack) : ISceneSource
+    {
+        public IReadOnlyList<string> BuildList { get; } = ["Hall"];
+
+        public SceneSoundtrack Soundtrack => soundtrack;
+
+        public LoadedScene LoadScene(string name) => new(name, 0, []);
+
+        public GameObject GetTemplate(string name) => throw new SceneDataException($"templates/{name}.json: no such template");
     }
 }

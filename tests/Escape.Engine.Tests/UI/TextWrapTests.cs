@@ -98,4 +98,113 @@ public sealed class TextWrapTests
         label.wrap = false;
         Assert.Equal(1, label.GetLines(measure, 10f, 1f).Length);
     }
+
+    /// <summary>Counts the lines it measures, so a test sees whether text was wrapped again.</summary>
+    private sealed class CountingMeasure : ITextMeasure
+    {
+        private readonly Monospace _inner = new();
+
+        public int Calls { get; private set; }
+
+        public float Width(ReadOnlySpan<char> text, float fontSize, bool bold = false)
+        {
+            Calls++;
+            return _inner.Width(text, fontSize, bold);
+        }
+
+        public float ScreenSize(float fontSize) => fontSize;
+
+        public float LineAdvance(float fontSize) => fontSize * 1.5f;
+    }
+
+    [Theory]
+    [InlineData("same", false)]
+    [InlineData("equal text, another string", false)]
+    [InlineData("text", true)]
+    [InlineData("width", true)]
+    [InlineData("size", true)]
+    [InlineData("bold", true)]
+    [InlineData("measure", true)]
+    public void WrappedLinesWrapAgainOnlyWhenAnInputChanged(string change, bool wrapsAgain)
+    {
+        CountingMeasure measure = new();
+        WrappedLines lines = new();
+        string text = "one two three";
+        Assert.Equal(2, lines.Get(text, 8f, 1f, measure).Length);
+        int calls = measure.Calls;
+
+        CountingMeasure other = new();
+        ReadOnlySpan<TextLine> again = change switch
+        {
+            "same" => lines.Get(text, 8f, 1f, measure),
+            "equal text, another string" => lines.Get(string.Concat("one two", " three"), 8f, 1f, measure),
+            "text" => lines.Get("one two three four", 8f, 1f, measure),
+            "width" => lines.Get(text, 20f, 1f, measure),
+            "size" => lines.Get(text, 8f, 2f, measure),
+            "bold" => lines.Get(text, 8f, 1f, measure, bold: true),
+            _ => lines.Get(text, 8f, 1f, other),
+        };
+
+        Assert.Equal(wrapsAgain, measure.Calls + other.Calls > calls);
+        List<TextLine> fresh = new();
+        float widest = change switch
+        {
+            "text" => TextWrap.Wrap("one two three four", 8f, 1f, measure, fresh),
+            "width" => TextWrap.Wrap(text, 20f, 1f, measure, fresh),
+            "size" => TextWrap.Wrap(text, 8f, 2f, measure, fresh),
+            "bold" => TextWrap.Wrap(text, 8f, 1f, measure, fresh, bold: true),
+            _ => TextWrap.Wrap(text, 8f, 1f, measure, fresh),
+        };
+        Assert.Equal(fresh, again.ToArray());
+        Assert.Equal(widest, lines.Widest);
+    }
+
+    [Fact]
+    public void UiTextAndText3DAskedEveryFrameWrapOnce()
+    {
+        using TestHost host = new();
+        UiText label = host.Run(() => host.Create<UiText>("Label"));
+        Text3D sign = host.Run(() => host.Create<Text3D>("Sign"));
+        label.text = sign.text = "one two three";
+        sign.width = 8f;
+        sign.size = 1f;
+        CountingMeasure measure = new();
+        label.GetLines(measure, 8f, 1f);
+        sign.GetLines(measure);
+        int calls = measure.Calls;
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Assert.Equal(2, label.GetLines(measure, 8f, 1f).Length);
+            Assert.Equal(2, sign.GetLines(measure).Length);
+        }
+        Assert.Equal(calls, measure.Calls);
+    }
+
+    [Fact]
+    public void AScreenLabelAskedForEveryFrameIsWrappedOnceAtItsRectanglesWidth()
+    {
+        using TestHost host = new();
+        LabelWriter writer = host.Create<LabelWriter>("Hud");
+        CountingMeasure measure = new();
+        // The writer's rectangle is 300 wide: at size 40, "one two three" (13 units) needs two lines.
+        writer.Text = "one two three";
+        host.Step();
+        Assert.Equal(2, host.World.Ui.Labels.GetLines(0, measure, 40f).Length);
+        int calls = measure.Calls;
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            Assert.Equal(2, host.World.Ui.Labels.GetLines(0, measure, 40f).Length);
+        }
+        Assert.Equal(calls, measure.Calls);
+
+        // New words, or a new size, wrap again: "one" at 120 is wider than the rectangle and breaks inside.
+        writer.Text = "one";
+        host.Step();
+        Assert.Equal(1, host.World.Ui.Labels.GetLines(0, measure, 40f).Length);
+        Assert.Equal(2, host.World.Ui.Labels.GetLines(0, measure, 120f).Length);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.World.Ui.Labels.GetLines(1, measure, 40f));
+    }
 }

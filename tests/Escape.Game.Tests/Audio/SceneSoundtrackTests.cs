@@ -38,7 +38,6 @@ public sealed class SceneSoundtrackTests
         // Both stop with the scene: an empty one that follows is silent.
         heard.Host.World.SwapIn(new LoadedScene("Empty", -1, []));
         heard.Host.Step(30);
-        Assert.Equal(0, heard.Host.World.Sounds.SceneAmbienceId);
         Assert.True(heard.Ears.Recording.Db(heard.Ears.Now - 0.3, heard.Ears.Now) < -90, $"{scene}'s sound plays on in the next scene.");
     }
 

@@ -255,7 +255,7 @@ internal sealed class EnemyLookout
         _rig.Held?.Tag == Sg.TimeGun
         || _gunTaken
         || (!_gunOutOfReach && _rig.Hands.inventorySaver?.GetColliders().Contains(Sg.TimeGun) == true
-            && _rig.Host.World.FindObjectOfType<SealedStore>()?.IsSealed(Sg.TimeGun) != true));
+            && !_rig.InStore(Sg.TimeGun)));
 
     private string LastReason = "";
 

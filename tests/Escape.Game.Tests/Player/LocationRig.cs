@@ -106,6 +106,25 @@ internal sealed class LocationRig : IDisposable
         return found;
     }
 
+    /// <summary>
+    /// Whether the location's copy of the item with that tag is one the sealed store holds and lies in the
+    /// space inside it (from a little below the shelf's top to the roof, wall to wall), out of the player's reach.
+    /// </summary>
+    public bool InStore(string tag) => Host.Run(() =>
+    {
+        SealedStore store = Assert.Single(All<SealedStore>());
+        Vector3 half = store.innerSize * 0.5f;
+        foreach (GameObject item in store.items)
+        {
+            if (GameObject.Exists(item) && item.CompareTag(tag))
+            {
+                Vector3 local = store.Transform.InverseTransformPoint(item.Transform.Position) - store.innerCentre;
+                return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+            }
+        }
+        return false;
+    });
+
     /// <summary>The active object with the tag that the aiming ray can meet (one with a collider), else the first.</summary>
     public GameObject Tagged(string tag)
     {

@@ -57,8 +57,7 @@ public sealed class PlayThroughTests
             Chain.Visit? again = Chain.Route.Skip(Array.IndexOf(Chain.Route, visit) + 1).FirstOrDefault(v => v.Scene == visit.Scene);
             if (again is not null)
             {
-                SealedStore store = rig.All<SealedStore>()[0];
-                Assert.Contains(again.Steps, s => host.Run(() => store.IsSealed(s.Tool)));
+                Assert.Contains(again.Steps, s => rig.InStore(s.Tool));
             }
             Assert.Empty(host.Errors);
             if (visit.Leave.Length == 0)

@@ -23,14 +23,14 @@ public sealed class ChainTests
         Assert.Equal(sealedHere.Order(), store.items.Select(i => i.Tag).Order());
         foreach (string tag in sealedHere)
         {
-            Assert.True(rig.Host.Run(() => store.IsSealed(tag)), $"{scene}: the {tag} is not inside the store");
+            Assert.True(rig.InStore(tag), $"{scene}: the {tag} is not inside the store");
             GameObject item = rig.Tagged(tag);
             Assert.Throws<InvalidOperationException>(() => rig.AimAt(item));
         }
         // An item the location has of its own is not the store's.
         foreach (string tag in CarriedItems.Tags.Except(sealedHere))
         {
-            Assert.False(rig.Host.Run(() => store.IsSealed(tag)), $"{scene}: the {tag} counts as sealed");
+            Assert.False(rig.InStore(tag), $"{scene}: the {tag} counts as sealed");
         }
         Assert.Empty(rig.Host.Errors);
     }
@@ -69,11 +69,10 @@ public sealed class ChainTests
             SaveGame.Save(Sg.Maps, Sg.Maps, Sg.InventoryFile);
             SaveGame.Save(tag, new Vector3(0f, 0f, -1f), Sg.InventoryFile);
         }));
-        SealedStore store = rig.All<SealedStore>()[0];
         Vector3 van = rig.All<SpawnManager>()[0].VanSpawn!.Transform.Position;
         rig.Host.RunFor(1f);
         GameObject item = rig.Tagged(tag);
-        Assert.False(rig.Host.Run(() => store.IsSealed(tag)));
+        Assert.False(rig.InStore(tag));
         Assert.True(Vector3.Distance(item.Transform.Position, van) < 1f, $"the {tag} is at {item.Transform.Position}, the van's drop point at {van}");
         Assert.Contains(tag, rig.Hands.inventorySaver!.GetColliders());
         Assert.Same(item, rig.Take(tag));
@@ -86,7 +85,7 @@ public sealed class ChainTests
             SaveGame.Delete(tag, Sg.InventoryFile);
         });
         rig.Load(scene);
-        Assert.True(rig.Host.Run(() => rig.All<SealedStore>()[0].IsSealed(tag)), $"the {tag} is out of its store after it left");
+        Assert.True(rig.InStore(tag), $"the {tag} is out of its store after it left");
         Assert.Empty(rig.Host.Errors);
     }
 
@@ -99,7 +98,7 @@ public sealed class ChainTests
             SaveGame.Save(Sg.IsHolding, Sg.Crowbar, Sg.InventoryFile);
         }));
         Assert.Equal(Sg.Crowbar, rig.Held?.Tag);
-        Assert.False(rig.Host.Run(() => rig.All<SealedStore>()[0].IsSealed(Sg.Crowbar)));
+        Assert.False(rig.InStore(Sg.Crowbar));
         // It works the wooden bar here like the camp's own would.
         rig.Use(Sg.WoodBar, 6f);
         Assert.Null(rig.Host.World.FindWithTag(Sg.WoodBar));

@@ -13,6 +13,7 @@ public sealed class ScreenLabels
     private readonly World _world;
     private readonly List<ScreenLabel> _labels = new();
     private readonly List<Utf8Text> _encoders = new();
+    private readonly List<WrappedLines> _lines = new();
     private int _frame = -1;
 
     internal ScreenLabels(World world) => _world = world;
@@ -59,6 +60,26 @@ public sealed class ScreenLabels
             _encoders.Add(new Utf8Text());
         }
         return _encoders[index].Encode(current[index].Text);
+    }
+
+    /// <summary>
+    /// The lines of the label at <paramref name="index"/> of <see cref="Current"/>, wrapped at its rectangle's width
+    /// at <paramref name="fontSize"/> pixels in its style's weight; each position keeps its own lines, so a label
+    /// that says the same at the same size each frame is not wrapped again.
+    /// </summary>
+    public ReadOnlySpan<TextLine> GetLines(int index, ITextMeasure measure, float fontSize)
+    {
+        ReadOnlySpan<ScreenLabel> current = Current;
+        if ((uint)index >= (uint)current.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        while (_lines.Count <= index)
+        {
+            _lines.Add(new WrappedLines());
+        }
+        ref readonly ScreenLabel label = ref current[index];
+        return _lines[index].Get(label.Text, label.Rect.Width, fontSize, measure, label.Style.bold);
     }
 
     /// <summary>The encoder behind position <paramref name="index"/>, if it was used.</summary>

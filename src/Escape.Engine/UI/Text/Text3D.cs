@@ -25,28 +25,13 @@ public sealed class Text3D : Component
     public float width;
 
     private Utf8Text _utf8 = new();
-    private List<TextLine> _lines = new();
-    private string? _linesText;
-    private float _linesWidth = float.NaN;
-    private float _linesSize = float.NaN;
-    private ITextMeasure? _linesMeasure;
+    private WrappedLines _lines = new();
 
     /// <summary><see cref="text"/> as zero-terminated UTF-8.</summary>
     public ReadOnlySpan<byte> Utf8 => _utf8.Encode(text);
 
     /// <summary>The lines of <see cref="text"/> in world units, kept until the text, size, width or measure changes.</summary>
-    public ReadOnlySpan<TextLine> GetLines(ITextMeasure measure)
-    {
-        if (!ReferenceEquals(_linesText, text) || _linesWidth != width || _linesSize != size || !ReferenceEquals(_linesMeasure, measure))
-        {
-            TextWrap.Wrap(text, width, size, measure, _lines);
-            _linesText = text;
-            _linesWidth = width;
-            _linesSize = size;
-            _linesMeasure = measure;
-        }
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
-    }
+    public ReadOnlySpan<TextLine> GetLines(ITextMeasure measure) => _lines.Get(text, width, size, measure);
 
     /// <summary>
     /// Where the text's centre lands on screen (pixels, origin bottom left) and its line height in
@@ -74,7 +59,6 @@ public sealed class Text3D : Component
     protected internal override void OnCloned()
     {
         _utf8 = new Utf8Text();
-        _lines = new List<TextLine>();
-        _linesText = null;
+        _lines = new WrappedLines();
     }
 }

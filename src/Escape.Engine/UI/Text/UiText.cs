@@ -21,14 +21,7 @@ public sealed class UiText : UiGraphic
     public bool bold;
 
     private Utf8Text _utf8 = new();
-    private List<TextLine> _lines = new();
-    private string? _linesText;
-    private float _linesWidth = float.NaN;
-    private float _linesSize = float.NaN;
-    private bool _linesWrap;
-    private bool _linesBold;
-    private ITextMeasure? _linesMeasure;
-    private float _linesWidest;
+    private WrappedLines _lines = new();
 
     /// <summary>Text does not catch the pointer unless asked, so labels over the view never block clicks.</summary>
     public UiText() => raycastTarget = false;
@@ -47,23 +40,11 @@ public sealed class UiText : UiGraphic
     /// pixels (one per '\n' when <see cref="wrap"/> is off). Kept until the text, width, size or measure
     /// changes, so asking every frame costs a comparison.
     /// </summary>
-    public ReadOnlySpan<TextLine> GetLines(ITextMeasure measure, float width, float fontSize)
-    {
-        if (!ReferenceEquals(_linesText, text) || _linesWidth != width || _linesSize != fontSize || _linesWrap != wrap || _linesBold != bold || !ReferenceEquals(_linesMeasure, measure))
-        {
-            _linesWidest = TextWrap.Wrap(text, wrap ? width : float.PositiveInfinity, fontSize, measure, _lines, bold);
-            _linesBold = bold;
-            _linesText = text;
-            _linesWidth = width;
-            _linesSize = fontSize;
-            _linesWrap = wrap;
-            _linesMeasure = measure;
-        }
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
-    }
+    public ReadOnlySpan<TextLine> GetLines(ITextMeasure measure, float width, float fontSize) =>
+        _lines.Get(text, wrap ? width : float.PositiveInfinity, fontSize, measure, bold);
 
     /// <summary>The size in pixels of the lines <see cref="GetLines"/> gave last: the widest line by their block's height.</summary>
-    public Vector2 LinesSize(ITextMeasure measure) => new(_linesWidest, TextWrap.BlockHeight(_lines.Count, _linesSize, measure));
+    public Vector2 LinesSize(ITextMeasure measure) => new(_lines.Widest, TextWrap.BlockHeight(_lines.Count, _lines.Size, measure));
 
     /// <summary>The lower-left corner of a box of <paramref name="size"/> placed in <paramref name="rect"/> by an alignment.</summary>
     public static Vector2 Align(Rect rect, Vector2 size, UiTextAlignment alignment)
@@ -88,7 +69,6 @@ public sealed class UiText : UiGraphic
     protected internal override void OnCloned()
     {
         _utf8 = new Utf8Text();
-        _lines = new List<TextLine>();
-        _linesText = null;
+        _lines = new WrappedLines();
     }
 }

@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _queryProxies.Count; i++)
         {
             IDynamicTreeProxy proxy = _queryProxies[i];
-            if (!AcceptProxy(proxy) || !TryGetCollider(proxy, out Collider? c))
+            if (!TryAccept(proxy, out Collider? c))
             {
                 continue;
             }
@@ -164,14 +164,13 @@ public sealed partial class PhysicsWorld
     private int OverlapShape<T>(in T support, JQuaternion orientation, JVector position, JBoundingBox box, List<Collider>? results, int layerMask, QueryTriggers triggers)
         where T : struct, ISupportMappable
     {
-        _queryProxies.Clear();
-        _jitter.DynamicTree.Query(_queryProxies, box);
+        QueryBox(box);
         BeginQuery(layerMask, triggers, null, null, keepOverlaps: false);
         int count = 0;
         for (int i = 0; i < _queryProxies.Count; i++)
         {
             IDynamicTreeProxy proxy = _queryProxies[i];
-            if (!AcceptProxy(proxy) || !TryGetCollider(proxy, out Collider? c))
+            if (!TryAccept(proxy, out Collider? c))
             {
                 continue;
             }
@@ -251,14 +250,13 @@ public sealed partial class PhysicsWorld
         {
             Vector3 extent = new(radius, radius + halfLength, radius);
             JBoundingBox box = new(PhysicsMath.ToJitter(position - extent), PhysicsMath.ToJitter(position + extent));
-            _queryProxies.Clear();
-            _jitter.DynamicTree.Query(_queryProxies, box);
+            QueryBox(box);
             BeginQuery(Layers.AllMask, QueryTriggers.Ignore, self, self.Transform, keepOverlaps: true);
             bool pushed = false;
             for (int i = 0; i < _queryProxies.Count; i++)
             {
                 IDynamicTreeProxy proxy = _queryProxies[i];
-                if (!AcceptProxy(proxy) || !TryGetCollider(proxy, out Collider? c))
+                if (!TryAccept(proxy, out Collider? c))
                 {
                     continue;
                 }
@@ -323,17 +321,29 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy)
+    /// <summary>Fills the query's proxy list with the tree's leaves whose boxes touch <paramref name="box"/>.</summary>
+    private void QueryBox(in JBoundingBox box)
     {
-        if (!TryGetCollider(proxy, out Collider? c) || c._owner is not { } owner)
+        _queryProxies.Clear();
+        _jitter.DynamicTree.Query(_queryProxies, box);
+    }
+
+    private bool AcceptProxy(IDynamicTreeProxy proxy) => TryAccept(proxy, out _);
+
+    /// <summary>The collider of a proxy that the current query's filters let through.</summary>
+    private bool TryAccept(IDynamicTreeProxy proxy, [NotNullWhen(true)] out Collider? collider)
+    {
+        if (!TryGetCollider(proxy, out collider) || collider._owner is not { } owner)
         {
             return false;
         }
-        if ((_queryTriggers == QueryTriggers.Ignore && c._builtTrigger) || c == _queryIgnore || !Layers.Contains(_queryMask & _queryLayers, owner.Layer))
+        if ((_queryTriggers == QueryTriggers.Ignore && collider._builtTrigger) || collider == _queryIgnore || !Layers.Contains(_queryMask & _queryLayers, owner.Layer)
+            || (_queryIgnoreRoot is not null && PhysicsMath.IsUnder(collider.Transform, _queryIgnoreRoot)))
         {
+            collider = null;
             return false;
         }
-        return _queryIgnoreRoot is null || !PhysicsMath.IsUnder(c.Transform, _queryIgnoreRoot);
+        return true;
     }
 
     private bool AcceptRayResult(DynamicTree.RayCastResult result) => result.Lambda > 0f;

@@ -5,15 +5,13 @@ namespace Escape.Desktop.Tests;
 public sealed class PointerCaptureTests
 {
     [Fact]
-    public void AFocusedWindowCapturesAtOnceAndReportsTheStartOnce()
+    public void AFocusedWindowCapturesAtOnceAndKeepsIt()
     {
         PointerCapture capture = new(lookWithMouse: true);
         capture.Update(focused: true, paused: false, uiWantsPointer: false);
         Assert.True(capture.Captured);
-        Assert.True(capture.CaptureStarted);
         capture.Update(focused: true, paused: false, uiWantsPointer: false);
         Assert.True(capture.Captured);
-        Assert.False(capture.CaptureStarted);
     }
 
     [Theory]
@@ -28,7 +26,6 @@ public sealed class PointerCaptureTests
         Assert.False(capture.Captured);
         capture.Update(focused: true, paused: false, uiWantsPointer: false);
         Assert.True(capture.Captured);
-        Assert.True(capture.CaptureStarted);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace Escape.Engine;
 
@@ -15,22 +14,8 @@ namespace Escape.Engine;
 /// <see cref="Component.OnControllerColliderHit"/> hook moves, but reports no hits of its own. Queries and other
 /// bodies are seen as of the last physics step.
 /// </remarks>
-public sealed partial class CharacterController : Collider
+public sealed partial class CharacterController : CapsuleShapedCollider
 {
-    /// <summary>The radius and height a new one has, and what one of an unusable size collides as.</summary>
-    internal const float DefaultRadius = 0.5f;
-
-    internal const float DefaultHeight = 2f;
-
-    /// <summary>Capsule radius before scale (scaled by the larger of X and Z).</summary>
-    public float radius = DefaultRadius;
-
-    /// <summary>Capsule height from tip to tip before scale (scaled by Y).</summary>
-    public float height = DefaultHeight;
-
-    /// <summary>The capsule's centre in local space.</summary>
-    public Vector3 center;
-
     /// <summary>Contact tolerance: a tenth of it is the gap kept from surfaces while moving (see the remarks).</summary>
     public float skinWidth = 0.08f;
 
@@ -74,22 +59,7 @@ public sealed partial class CharacterController : Collider
     /// <summary>What the last move touched.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
-    internal override ShapeSignature Signature => new(center, new Vector3(radius, height, 0f));
-
-    internal override Vector3 LocalCenter => center;
-
     internal override bool StaysUpright => true;
-
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        PhysicsMath.CreateCapsule(radius * MathF.Max(scale.X, scale.Z), height * scale.Y);
-
-    internal override Vector3 ScaledSize(Vector3 scale)
-    {
-        float r = MathF.Abs(radius) * MathF.Max(scale.X, scale.Z);
-        return new Vector3(r, MathF.Abs(height) * scale.Y, r);
-    }
-
-    internal override RigidBodyShape CreateDefaultShape() => PhysicsMath.CreateCapsule(DefaultRadius, DefaultHeight);
 
     /// <summary>True when the transform no longer stands where the last move left it: someone placed it.</summary>
     internal bool WasTeleported(Transform t) => !_hasMoved || t.Position != _lastMovedPosition;

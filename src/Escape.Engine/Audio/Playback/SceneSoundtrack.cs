@@ -61,20 +61,8 @@ public sealed class SceneSoundtrack
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(clips);
         DataLocation at = new(fileName);
-        try
-        {
-            using JsonDocument document = JsonDocument.Parse(json, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-                AllowDuplicateProperties = false,
-            });
-            return Parse(document.RootElement, at, clips);
-        }
-        catch (JsonException e)
-        {
-            throw at.Error($"malformed JSON: {e.Message}", e);
-        }
+        using JsonDocument document = SceneJson.Parse(json, at);
+        return Parse(document.RootElement, at, clips);
     }
 
     private static SceneSoundtrack Parse(JsonElement root, DataLocation at, ClipLibrary clips)

@@ -137,12 +137,6 @@ public sealed class SoundManager
     /// </summary>
     public bool SceneAudioWaits { get; set; } = true;
 
-    /// <summary>The id of the ambience the scene data's soundtrack started for this scene; 0 for none (or not yet).</summary>
-    public int SceneAmbienceId { get; private set; }
-
-    /// <summary>The id of the music the scene data's soundtrack started for this scene; 0 for none.</summary>
-    public int SceneMusicId { get; private set; }
-
     /// <summary>Plays a 2D sound (no position); returns its id.</summary>
     public int PlaySound(AudioClip clip, float volume = 1f, bool loop = false)
     {
@@ -233,8 +227,6 @@ public sealed class SoundManager
     /// </summary>
     private void PlaySceneAudio(Scene scene)
     {
-        SceneAmbienceId = 0;
-        SceneMusicId = 0;
         ClearPendingSceneAudio();
         SceneSoundtrack? soundtrack = _world.SceneSource?.Soundtrack;
         if (soundtrack?.For(scene.Name) is not { } entry)
@@ -246,24 +238,25 @@ public sealed class SoundManager
         {
             if (SceneAudioWaits || clips.IsMade(ambience))
             {
-                SceneAmbienceId = PlaySound(clips.Get(ambience), entry.AmbienceVolume, loop: true);
+                PlaySound(clips.Get(ambience), entry.AmbienceVolume, loop: true);
             }
             else
             {
                 (_pendingClips, _pendingAmbience, _pendingAmbienceVolume) = (clips, ambience, entry.AmbienceVolume);
-                _ = Task.Run(() => clips.TryGet(ambience, out _));
+                // The scene's clip prefetch has mostly started it already; then this starts nothing.
+                clips.MakeSoon(ambience);
             }
         }
         if (entry.Music is { } music)
         {
             if (SceneAudioWaits || clips.IsMade(music))
             {
-                SceneMusicId = PlayMusic(clips.Get(music), entry.MusicVolume, loop: true, persist: false);
+                PlayMusic(clips.Get(music), entry.MusicVolume, loop: true, persist: false);
             }
             else
             {
                 (_pendingClips, _pendingMusic, _pendingMusicVolume) = (clips, music, entry.MusicVolume);
-                _ = Task.Run(() => clips.TryGet(music, out _));
+                clips.MakeSoon(music);
             }
         }
     }
@@ -278,12 +271,12 @@ public sealed class SoundManager
         if (_pendingAmbience is { } ambience && clips.IsMade(ambience))
         {
             _pendingAmbience = null;
-            SceneAmbienceId = PlaySound(clips.Get(ambience), _pendingAmbienceVolume, loop: true);
+            PlaySound(clips.Get(ambience), _pendingAmbienceVolume, loop: true);
         }
         if (_pendingMusic is { } music && clips.IsMade(music))
         {
             _pendingMusic = null;
-            SceneMusicId = PlayMusic(clips.Get(music), _pendingMusicVolume, loop: true, persist: false);
+            PlayMusic(clips.Get(music), _pendingMusicVolume, loop: true, persist: false);
         }
         if (_pendingAmbience is null && _pendingMusic is null)
         {

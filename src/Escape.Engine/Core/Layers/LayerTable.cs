@@ -95,20 +95,8 @@ public sealed class LayerTable
     {
         ArgumentNullException.ThrowIfNull(json);
         DataLocation at = new(fileName);
-        try
-        {
-            using JsonDocument document = JsonDocument.Parse(json, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-                AllowDuplicateProperties = false,
-            });
-            return Parse(document.RootElement, at);
-        }
-        catch (JsonException e)
-        {
-            throw at.Error($"malformed JSON: {e.Message}", e);
-        }
+        using JsonDocument document = SceneJson.Parse(json, at);
+        return Parse(document.RootElement, at);
     }
 
     private static LayerTable Parse(JsonElement root, DataLocation at)

@@ -10,7 +10,7 @@ namespace Escape.Engine;
 public sealed class WavStreamWriter : IMixSink, IDisposable
 {
     /// <summary>Bytes before the first sample.</summary>
-    public const int HeaderSize = 44;
+    public const int HeaderSize = WavEncoder.HeaderSize;
 
     private const int Channels = 2;
     private const int BytesPerSample = 2;
@@ -89,19 +89,7 @@ public sealed class WavStreamWriter : IMixSink, IDisposable
     private void WriteHeader(int dataSize)
     {
         Span<byte> s = stackalloc byte[HeaderSize];
-        "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], HeaderSize - 8 + dataSize);
-        "WAVE"u8.CopyTo(s[8..]);
-        "fmt "u8.CopyTo(s[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(s[22..], Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], SampleRate * Channels * BytesPerSample);
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], Channels * BytesPerSample);
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 8 * BytesPerSample);
-        "data"u8.CopyTo(s[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataSize);
+        WavEncoder.WriteHeader(s, Channels, SampleRate, dataSize);
         _stream.Write(s);
     }
 }

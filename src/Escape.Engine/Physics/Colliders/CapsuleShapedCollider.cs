@@ -3,8 +3,11 @@ using Jitter2.Collision.Shapes;
 
 namespace Escape.Engine;
 
-/// <summary>A capsule collider along local Y: <see cref="height"/> is the full length including both caps.</summary>
-public sealed class CapsuleCollider : Collider
+/// <summary>
+/// A collider shaped as a capsule along local Y, <see cref="height"/> the full length including both caps: the
+/// shape <see cref="CapsuleCollider"/> and <see cref="CharacterController"/> share.
+/// </summary>
+public abstract class CapsuleShapedCollider : Collider
 {
     /// <summary>The radius and height a new one has, and what one of an unusable size collides as.</summary>
     internal const float DefaultRadius = 0.5f;
@@ -17,8 +20,12 @@ public sealed class CapsuleCollider : Collider
     /// <summary>Radius of the caps and the cylinder, before scale (scaled by the larger of X and Z).</summary>
     public float radius = DefaultRadius;
 
-    /// <summary>Total length from cap tip to cap tip, before scale (scaled by Y); never less than two radii.</summary>
+    /// <summary>Total length from cap tip to cap tip, before scale (scaled by Y).</summary>
     public float height = DefaultHeight;
+
+    private protected CapsuleShapedCollider()
+    {
+    }
 
     internal override ShapeSignature Signature => new(center, new Vector3(radius, height, 0f));
 
