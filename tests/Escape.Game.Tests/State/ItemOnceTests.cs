@@ -131,8 +131,9 @@ public sealed class ItemOnceTests
     {
         string scene = rig.Host.World.ActiveScene.Name;
         SealedStore store = rig.All<SealedStore>()[0];
+        bool onTheShelf = rig.InStore(tag);
         GameObject[] outside = rig.Host.Run(() => rig.Host.World.FindGameObjectsWithTag(tag)
-            .Where(o => !(store.items.Contains(o) && store.Inside(o.Transform.Position))).ToArray());
+            .Where(o => !(onTheShelf && store.items.Contains(o))).ToArray());
         string at = $"{tag} in {scene}: {outside.Length} copies out ({string.Join(", ", outside.Select(o => o.Transform.Position))})";
         if (place == Place.Nowhere)
         {
