@@ -92,7 +92,11 @@ public sealed class TweenTests
             }
             host.Step(6, 0.1f);
         }
-        Swing();
+        // The first swings size what the scheduler and the host keep for later ones.
+        for (int i = 0; i < 5; i++)
+        {
+            Swing();
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++)
         {
