@@ -36,6 +36,8 @@ internal static class DesktopHost
         }
         // The typeface is read beside the rest of the start; a missing or damaged one is said before the window opens.
         Task<(GameText? Text, string? Problem)> reading = Task.Run(() => (GameText.TryLoad(GameText.DefaultFolder, out string? fontProblem), fontProblem));
+        // So are the surface materials' textures, which need no window until they are uploaded.
+        Task<MaterialPixels> materials = Task.Run(() => MaterialPixels.Prepare(error.WriteLine));
         SessionScript? script = plan.Script;
         IGamepad pad = new RaylibGamepad();
         if (script is not null)
@@ -92,7 +94,7 @@ internal static class DesktopHost
         {
             // Its atlases are textures: they go before the window does.
             using GameText text = reading.Result.Text!;
-            using RaylibRenderer? renderer = RaylibRenderer.TryCreate();
+            using RaylibRenderer? renderer = RaylibRenderer.TryCreate(materials.Result);
             if (renderer is null)
             {
                 load.Abandon();

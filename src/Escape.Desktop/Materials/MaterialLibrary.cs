@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Escape.Desktop;
 
 /// <summary>
-/// The material table's textures on the GPU, made once when the renderer starts, with mipmaps and
-/// repeating edges; plus a 1-pixel mid grey that leaves a plain shape's colour as it is.
+/// The material table's textures on the GPU, uploaded once when the renderer starts with the levels
+/// <see cref="MaterialPixels"/> made for them and repeating edges; plus a 1-pixel mid grey that leaves a plain
+/// shape's colour as it is.
 /// </summary>
 internal sealed unsafe class MaterialLibrary : IDisposable
 {
@@ -13,18 +14,17 @@ internal sealed unsafe class MaterialLibrary : IDisposable
     private readonly Texture2D _plain;
     private readonly Action<string>? _report;
 
-    public MaterialLibrary(MaterialTable table, Action<string>? report)
+    /// <summary>Uploads the textures made beforehand; on the thread that owns the GL context.</summary>
+    public MaterialLibrary(MaterialPixels prepared, Action<string>? report)
     {
-        _table = table;
+        _table = prepared.Table;
         _report = report;
-        _plain = Upload([128, 128, 128, 255], 1, mipmaps: false);
-        // Made on all cores at once, then uploaded on this thread, which owns the GL context.
-        SurfaceMaterial[] textured = table.All.Where(static m => m.Pattern != SurfacePattern.Plain).ToArray();
-        byte[][] pixels = new byte[textured.Length][];
-        Parallel.For(0, textured.Length, i => pixels[i] = SurfaceTextures.Generate(textured[i]));
-        for (int i = 0; i < textured.Length; i++)
+        _plain = Upload([128, 128, 128, 255], 1, levels: 1);
+        int levels = MipChain.Levels(SurfaceTextures.Size);
+        for (int i = 0; i < prepared.Textured.Count; i++)
         {
-            _byName[textured[i].Name] = (Upload(pixels[i], SurfaceTextures.Size, mipmaps: true), textured[i].Tile);
+            SurfaceMaterial material = prepared.Textured[i];
+            _byName[material.Name] = (Upload(prepared.Chains[i], SurfaceTextures.Size, levels), material.Tile);
         }
     }
 
@@ -64,7 +64,7 @@ internal sealed unsafe class MaterialLibrary : IDisposable
         _byName.Clear();
     }
 
-    private static Texture2D Upload(byte[] pixels, int size, bool mipmaps)
+    private static Texture2D Upload(byte[] pixels, int size, int levels)
     {
         Texture2D texture;
         fixed (byte* data = pixels)
@@ -74,14 +74,13 @@ internal sealed unsafe class MaterialLibrary : IDisposable
                 Data = data,
                 Width = size,
                 Height = size,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (mipmaps)
+        if (levels > 1)
         {
-            Raylib.GenTextureMipmaps(ref texture);
             // Bilinear within the nearest mipmap: half the texel reads of trilinear, which the software
             // renderer pays for on every pixel.
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -38,7 +38,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int[] _chosenLights = new int[LitShader.MaxLights];
     private bool _disposed;
 
-    private RaylibRenderer(LitShader shader, MaterialTable materials, ShadowMap? shadows, Action<string> report)
+    private RaylibRenderer(LitShader shader, MaterialPixels materials, ShadowMap? shadows, Action<string> report)
     {
         _shader = shader;
         _primitives = new PrimitiveLibrary(shader.Shader);
@@ -83,8 +83,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draws the scene's 3D texts inside the camera pass, after the shapes; null draws none.</summary>
     public Action<World>? DrawWorldText { get; set; }
 
-    /// <summary>Creates the renderer once the window is open; null when the lit shader does not compile.</summary>
-    public static RaylibRenderer? TryCreate()
+    /// <summary>
+    /// Creates the renderer once the window is open, with the surface materials made beforehand (or, without them,
+    /// made here); null when the lit shader does not compile.
+    /// </summary>
+    public static RaylibRenderer? TryCreate(MaterialPixels? materials = null)
     {
         LitShader? shader = LitShader.TryLoad();
         if (shader is null)
@@ -97,21 +100,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             report("The graphics driver could not make a shadow map; drawing without shadows.");
         }
-        return new RaylibRenderer(shader, LoadMaterials(report), shadows, report);
-    }
-
-    /// <summary>The content's material table; a broken or missing one is reported and every surface draws plain.</summary>
-    private static MaterialTable LoadMaterials(Action<string> report)
-    {
-        try
-        {
-            return MaterialTable.Load(ContentFolder.Find());
-        }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
-        {
-            report($"The surface materials could not be read ({e.Message}); surfaces are drawn in their plain colours.");
-            return MaterialTable.Empty;
-        }
+        return new RaylibRenderer(shader, materials ?? MaterialPixels.Prepare(report), shadows, report);
     }
 
     public void Render(World world) => RenderFrame(world, screenshotPath: null);

@@ -202,8 +202,11 @@ public sealed class GameObject
         {
             return own;
         }
-        foreach (Transform child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator at every object of the tree.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             T? c = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (c is not null)
             {
@@ -233,8 +236,11 @@ public sealed class GameObject
                 results.Add(match);
             }
         }
-        foreach (Transform child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator at every object of the tree.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             child.GameObject.CollectInChildren(results, includeInactive);
         }
     }

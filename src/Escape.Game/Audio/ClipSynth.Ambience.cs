@@ -186,7 +186,8 @@ public static partial class ClipSynth
         return Loop("EnemyPresence", mix, 0.7f);
     }
 
-    private static AudioClip Ambience(string name, float[] mix)
+    /// <summary>The mix brought to the ambiences' loudness, its peaks kept under 0.9; a silent mix stays silent.</summary>
+    internal static AudioClip Ambience(string name, float[] mix)
     {
         double sum = 0;
         float peak = 0f;
@@ -194,6 +195,11 @@ public static partial class ClipSynth
         {
             sum += v * v;
             peak = Math.Max(peak, MathF.Abs(v));
+        }
+        // Nothing to bring up: with every layer at zero the gain would be infinite and each sample NaN.
+        if (peak < 1e-9f)
+        {
+            return new AudioClip(name, Sr, mix);
         }
         float gain = Math.Min(AmbienceRms / (float)Math.Sqrt(sum / mix.Length), 0.9f / peak);
         for (int i = 0; i < mix.Length; i++)

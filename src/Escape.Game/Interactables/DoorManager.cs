@@ -11,8 +11,19 @@ public sealed class DoorManager : HingedDoor
     /// <summary>True while at least one lock object still exists.</summary>
     public bool locked() => AnyLockAlive(locks);
 
+    /// <summary>The audio source on the door's own object (the template's), found on start.</summary>
+    private AudioSource? _voice;
+
+    protected override void Start() => _voice = GetComponent<AudioSource>();
+
     private protected override void PlayClip(AudioClip clip)
     {
+        // Through the door's own source: asking the sound manager for a handle to set the distances makes one each time.
+        if (_voice is not null)
+        {
+            _voice.PlayOneShot(clip);
+            return;
+        }
         int id = Sound.PlaySound(clip, 1f, false, Transform);
         Audio? audio = Sound.GetAudio(id);
         audio?.Set3DMinDistance(1f);

@@ -26,6 +26,26 @@ public sealed class DoorOpen : Component, INavPassage
 
     [SceneField] internal AudioClip? doorClose;
 
+    // Made once per door (a copy makes its own): a swing allocates nothing.
+    private TurnTween _swing = new();
+    private Action _opened;
+    private Action _closed;
+
+    public DoorOpen()
+    {
+        _opened = opentrue;
+        _closed = closetrue;
+    }
+
+    /// <summary>A copy's swing and callbacks are its own, not the original's.</summary>
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _swing = new TurnTween();
+        _opened = opentrue;
+        _closed = closetrue;
+    }
+
     /// <summary>The door swings open for the enemy, so its paths go through the doorway.</summary>
     public void CollectPassages(List<GameObject> passages) => passages.Add(GameObject);
 
@@ -42,12 +62,12 @@ public sealed class DoorOpen : Component, INavPassage
         if (isopen)
         {
             Dooraudio!.PlayOneShot(doorClose!);
-            Tween.RotateAround(GameObject, Vector3.UnitY, -Angle, UseDuration, closetrue);
+            _swing.Start(GameObject, Vector3.UnitY, -Angle, UseDuration, _closed);
         }
         else
         {
             Dooraudio!.PlayOneShot(doorOpen!);
-            Tween.RotateAround(GameObject, Vector3.UnitY, Angle, UseDuration, opentrue);
+            _swing.Start(GameObject, Vector3.UnitY, Angle, UseDuration, _opened);
         }
     }
 
@@ -58,7 +78,7 @@ public sealed class DoorOpen : Component, INavPassage
         if (other.GameObject.CompareTag(ActorTags.Enemy) && !isopen)
         {
             Dooraudio!.PlayOneShot(doorOpen!);
-            Tween.RotateAround(GameObject, Vector3.UnitY, Angle, PassDuration, opentrue);
+            _swing.Start(GameObject, Vector3.UnitY, Angle, PassDuration, _opened);
         }
     }
 
@@ -67,7 +87,7 @@ public sealed class DoorOpen : Component, INavPassage
         if (other.GameObject.CompareTag(ActorTags.Enemy) && isopen)
         {
             Dooraudio!.PlayOneShot(doorClose!);
-            Tween.RotateAround(GameObject, Vector3.UnitY, -Angle, PassDuration, closetrue);
+            _swing.Start(GameObject, Vector3.UnitY, -Angle, PassDuration, _closed);
         }
     }
 

@@ -31,6 +31,26 @@ public abstract class HingedDoor : Component
     /// <summary>Signed angle of the last opening swing; closing turns by its negative.</summary>
     internal float DoorTransform;
 
+    // Made once per door (a copy makes its own): a swing (the player's or a door trigger's) allocates nothing.
+    private TurnTween _swing = new();
+    private Action _opened;
+    private Action _closed;
+
+    protected HingedDoor()
+    {
+        _opened = opentrue;
+        _closed = closetrue;
+    }
+
+    /// <summary>A copy's swing and callbacks are its own, not the original's.</summary>
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _swing = new TurnTween();
+        _opened = opentrue;
+        _closed = closetrue;
+    }
+
     /// <summary>The local axis the leaf turns about.</summary>
     private protected virtual Vector3 HingeAxis => Vector3.UnitY;
 
@@ -49,14 +69,14 @@ public abstract class HingedDoor : Component
         if (isopen)
         {
             Canoperate = true;
-            Tween.RotateAround(GameObject, HingeAxis, -DoorTransform, duration, closetrue);
+            _swing.Start(GameObject, HingeAxis, -DoorTransform, duration, _closed);
             CloseSound();
         }
         else
         {
             OpenDirection();
             Canoperate = true;
-            Tween.RotateAround(GameObject, HingeAxis, DoorTransform, duration, opentrue);
+            _swing.Start(GameObject, HingeAxis, DoorTransform, duration, _opened);
             OpenSound();
         }
     }

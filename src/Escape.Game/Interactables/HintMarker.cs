@@ -5,7 +5,7 @@ namespace Escape.Game;
 
 /// <summary>
 /// Sparkles over a spot worth a look, for as long as what they point at still lies there: once that has been
-/// taken away (or is gone), the marker goes for good, so it does not keep calling the player back.
+/// taken away (or is gone, or out of play), the marker goes for good, so it does not keep calling the player back.
 /// </summary>
 public sealed class HintMarker : Component
 {
@@ -21,7 +21,8 @@ public sealed class HintMarker : Component
         {
             return;
         }
-        if (!GameObject.Exists(marks) || Across(marks.Transform.Position, Transform.Position) > reach)
+        // Out of play counts as gone: the restore does that to an item that has left for another location.
+        if (!GameObject.Exists(marks) || !marks.ActiveInHierarchy || Across(marks.Transform.Position, Transform.Position) > reach)
         {
             Destroy(GameObject);
         }

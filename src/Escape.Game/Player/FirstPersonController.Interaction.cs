@@ -338,7 +338,15 @@ public sealed partial class FirstPersonController
         }
         else if (tag == Sg.Crate)
         {
-            Find<ChestOpen>(target)?.Open();
+            // The lid carries the hinge; the body and its bands are the same chest.
+            if (target.GetComponent<ChestOpen>() is null && target.Transform.Parent?.GameObject.GetComponentInChildren<ChestOpen>() is { } lid)
+            {
+                lid.Open();
+            }
+            else
+            {
+                Find<ChestOpen>(target)?.Open();
+            }
         }
         else if (tag == Sg.Wire)
         {

@@ -136,14 +136,30 @@ public sealed class SpawnManager : Component
         (Antitode, nameof(Antitode), Sg.Antitode),
     ];
 
-    /// <summary>Into the van if carried; otherwise, unless it is in hand, where it was last left.</summary>
+    /// <summary>
+    /// Into the van if carried; otherwise, unless it is in hand, where it was last left. An item whose
+    /// place here is gone (the van took it away, in its load or in hand, and it has not come back) lies
+    /// in another location now: this location's own copy is put out of play, so that the item is not in
+    /// two places. A copy kept in the sealed store stays on its shelf, where it is out of reach anyway.
+    /// </summary>
     private void PutBack(GameObject? item, string field, string key, string file, string held)
     {
         if (SaveGame.Exists(key, Sg.InventoryFile))
         {
             MoveToVan(item, field);
         }
-        else if (held != key && SaveGame.Exists(key, file) && Present(item, field))
+        else if (held == key)
+        {
+            return;
+        }
+        else if (!SaveGame.Exists(key, file))
+        {
+            if (Present(item, field) && !IsStoreCopy(item!))
+            {
+                item!.SetActive(false);
+            }
+        }
+        else if (Present(item, field))
         {
             Vector3 saved = SaveGame.Load(key, file, item!.Transform.Position);
             // The save format keeps NaN and infinities on purpose; on an item they would break every physics step after.
@@ -171,6 +187,23 @@ public sealed class SpawnManager : Component
             Debug.Log($"SpawnManager: the rotation saved under \"{Sg.Vault}\" in '{file}' is {saved}, which turns nothing; the vault keeps its turn.");
         }
     }
+
+    /// <summary>Whether the item is one of the copies the location's sealed store was built holding.</summary>
+    private bool IsStoreCopy(GameObject item)
+    {
+        _stores.Clear();
+        World.FindObjectsOfType(_stores);
+        foreach (SealedStore store in _stores)
+        {
+            if (store.items.Contains(item))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private readonly List<SealedStore> _stores = new();
 
     private void MoveToVan(GameObject? item, string field)
     {

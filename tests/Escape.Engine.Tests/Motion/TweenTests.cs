@@ -41,6 +41,70 @@ public sealed class TweenTests
         Assert.True(MathX.Angle(MathX.FromEuler(70, 0, 0), chest.Transform.LocalRotation) < 0.01f);
     }
 
+    /// <summary>A kept turn moves as a one-off tween does, however often it is started, and overlapping turns add up.</summary>
+    [Fact]
+    public void AKeptTurnSwingsLikeATweenAgainAndAgainAndTwoAtOnceAddUp()
+    {
+        using TestHost host = new();
+        GameObject door = host.Create("Door");
+        door.Transform.LocalRotation = MathX.FromEuler(0, 30, 0);
+        TurnTween swing = new();
+        int completed = 0;
+        Action done = () => completed++;
+        for (int i = 0; i < 3; i++)
+        {
+            host.Run(() => swing.Start(door, Vector3.UnitY, 90f, 1f, done));
+            host.Step(9, 0.1f);
+            Assert.Equal(2 * i, completed);
+            Assert.True(swing.IsRunning);
+            host.Step(1, 0.1f);
+            Assert.Equal(2 * i + 1, completed);
+            Assert.False(swing.IsRunning);
+            Assert.True(MathX.Angle(MathX.FromEuler(0, 120, 0), door.Transform.LocalRotation) < 0.01f, $"turn {i} out");
+            host.Run(() => swing.Start(door, Vector3.UnitY, -90f, 0.5f, done));
+            host.Step(5, 0.1f);
+            Assert.True(MathX.Angle(MathX.FromEuler(0, 30, 0), door.Transform.LocalRotation) < 0.01f, $"turn {i} back");
+        }
+        // A turn asked for while one runs runs beside it.
+        host.Run(() =>
+        {
+            swing.Start(door, Vector3.UnitY, 40f, 0.5f);
+            swing.Start(door, Vector3.UnitY, 30f, 0.3f);
+            swing.Start(door, Vector3.UnitY, 20f, 0.2f);
+        });
+        host.Step(10, 0.1f);
+        Assert.True(MathX.Angle(MathX.FromEuler(0, 120, 0), door.Transform.LocalRotation) < 0.01f);
+        Assert.Equal(6, completed);
+    }
+
+    [Fact]
+    public void AKeptTurnStartedAgainAllocatesNothing()
+    {
+        using TestHost host = new();
+        GameObject door = host.Create("Door");
+        TurnTween swing = new();
+        Action done = () => { };
+        void Swing()
+        {
+            using (host.World.Enter())
+            {
+                swing.Start(door, Vector3.UnitY, 70f, 0.5f, done);
+            }
+            host.Step(6, 0.1f);
+        }
+        // The first swings size what the scheduler and the host keep for later ones.
+        for (int i = 0; i < 5; i++)
+        {
+            Swing();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Swing();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void HeightMoveEndsAtTheTargetAndStopsWithItsObject()
     {

@@ -200,6 +200,43 @@ public sealed class ClipSynthTests
         Assert.All(seen, c => Assert.Same(seen[0], c));
     }
 
+    public static TheoryData<string, float[]> QuietMixes() => new()
+    {
+        { "every layer at zero", new float[ClipSynth.SampleRate] },
+        { "far under hearing", Enumerable.Repeat(1e-12f, 4800).ToArray() },
+    };
+
+    /// <summary>Levelling a silent ambience gives silence, not the NaN of a gain divided by nothing.</summary>
+    [Theory]
+    [MemberData(nameof(QuietMixes))]
+    public void ASilentAmbienceIsLevelledToSilence(string what, float[] mix)
+    {
+        AudioClip clip = ClipSynth.Ambience("Quiet", (float[])mix.Clone());
+        Assert.Equal(mix.Length, clip.SampleCount);
+        foreach (float sample in clip.Samples)
+        {
+            Assert.True(float.IsFinite(sample) && MathF.Abs(sample) < 1e-6f, $"{what}: a sample of {sample}");
+        }
+    }
+
+    [Fact]
+    public void AnAmbienceWithOneQuietLayerIsBroughtToTheCommonLoudness()
+    {
+        float[] mix = new float[ClipSynth.SampleRate];
+        for (int i = 0; i < mix.Length; i++)
+        {
+            mix[i] = 0.001f * MathF.Sin(2f * MathF.PI * 220f * i / ClipSynth.SampleRate);
+        }
+        ReadOnlySpan<float> levelled = ClipSynth.Ambience("Quiet", mix).Samples;
+        double sum = 0;
+        foreach (float v in levelled)
+        {
+            sum += v * v;
+        }
+        // -24 dB RMS, as every ambience.
+        Assert.InRange(Math.Sqrt(sum / levelled.Length), 0.06, 0.066);
+    }
+
     private static bool IsLoop(string name) => name is GameClips.Search or GameClips.Alarm or GameClips.ChaseMusic or GameClips.EnemyPresence
         or GameClips.MenuAmbience or GameClips.OfficeAmbience or GameClips.CampAmbience or GameClips.BaseAmbience or GameClips.MenuMusic or GameClips.EndingMusic;
 

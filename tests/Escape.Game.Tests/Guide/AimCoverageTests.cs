@@ -26,7 +26,7 @@ public sealed class AimCoverageTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     /// <summary>
-    /// The carried items, the devices they are used on, and the doors and hiding places: the template, the child that is aimed at (its root
+    /// The carried items, the devices they are used on, the doors, containers and hiding places: the template, the child that is aimed at (its root
     /// when empty), and whether the template sits on the ground at its origin (what lies below is buried).
     /// </summary>
     public static TheoryData<string, string, bool> Templates() => new()
@@ -38,6 +38,7 @@ public sealed class AimCoverageTests : IDisposable
         { "Van", "Map Board", true }, { "Companion", "", true },
         { "Door", "", true }, { "Locked Door", "", true }, { "Mirrored Door", "", true }, { "Swing Door", "", true },
         { "Vault Door", "", true }, { "Cabinet Door", "", false }, { "Wardrobe", "", true }, { "Locker", "", true },
+        { "Chest", "", true }, { "Drawer Unit", "Runner/Drawer", true }, { "Wall Cabinet", "Door", false },
     };
 
     [Theory]
@@ -104,7 +105,7 @@ public sealed class AimCoverageTests : IDisposable
     private static bool OnShape(MeshRenderer shape, Vector3 world)
     {
         Vector3 local = shape.Transform.InverseTransformPoint(world);
-        Vector3 half = HalfSize(shape.mesh) + new Vector3(0.05f);
+        Vector3 half = HalfSize(shape.mesh) + new Vector3(0.01f);
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 

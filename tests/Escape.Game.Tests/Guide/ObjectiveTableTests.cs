@@ -137,6 +137,27 @@ public sealed class ObjectiveTableTests
             { military, vault, map, null, "Bring the antidote from the office in the van" },
             { military, vault, map, Sg.Antitode, "Cure your friend with the antidote" },
             { military, [.. vault, "CanEscape"], map, null, "Drive home together: the van's map board, Escape Home" },
+            // Off the route: a tool that lies in the van is taken out of it, not looked for.
+            { office, [], [Sg.Maps, Sg.Shovel], null, "Take the shovel out of the van" },
+            { camp, [], [Sg.Maps, Sg.Shovel], Sg.Crowbar, "Take the shovel out of the van" },
+            { military, [], [Sg.Maps, Sg.Shovel], null, "Take the shovel out of the van" },
+            { office, opened, [Sg.Maps, Sg.Crowbar], null, "Take the crowbar out of the van" },
+            { military, opened, [Sg.Maps, Sg.Crowbar], null, "Take the crowbar out of the van" },
+            { office, barred, [Sg.Maps, Sg.BlueKey], null, "Take the blue key out of the van" },
+            { camp, barred, [Sg.Maps, Sg.BlueKey], null, "Take the blue key out of the van" },
+            { military, barred, [Sg.Maps, Sg.BlueKey], null, "Take the blue key out of the van" },
+            { camp, padlocked, [Sg.Maps, Sg.Wirecutter], null, "Take the wire cutter out of the van" },
+            { military, padlocked, [Sg.Maps, Sg.Wirecutter], null, "Take the wire cutter out of the van" },
+            { camp, cut, [Sg.Maps, Sg.IdCard], null, "Take the ID card out of the van" },
+            // A gold key brought from another location does the shovel's job: nothing to dig for.
+            { military, [], [Sg.Maps, Sg.GoldKey], null, "Take the gold key out of the van" },
+            { camp, [], [Sg.Maps, Sg.GoldKey], Sg.Crowbar, "Take the gold key out of the van" },
+            { military, [], map, Sg.GoldKey, "Open the lock with the gold key" },
+            { office, dug, [Sg.Maps, Sg.GoldKey], null, "Take the gold key out of the van" },
+            // A lock opened with such a key, the gravel never dug: a return visit goes on from the lock.
+            { office, [Sg.Lock], map, null, "Find a crowbar" },
+            { camp, [Sg.Lock], map, null, "Take the crowbar you brought from the office" },
+            { military, [Sg.Lock, Sg.WoodBar, Sg.PadLock, Sg.LaserGate], map, Sg.Shovel, "Bring the ID card here in the van" },
         };
     }
 

@@ -16,8 +16,12 @@ public sealed class ChaseAllocationTests
     private const int WarmUpFrames = 500;
     private const int CountedFrames = 2500;
 
-    [Fact]
-    public void ChasesInTheCampAllocateNothingFrameAfterFrame()
+    /// <summary>The loop as the scene has it, and with a leg out to the yard's far corner (a longer way across the grid).</summary>
+    public static TheoryData<string> Patrols() => new() { "as in the scene", "with the back corner" };
+
+    [Theory]
+    [MemberData(nameof(Patrols))]
+    public void ChasesInTheCampAllocateNothingFrameAfterFrame(string patrol)
     {
         Sg.ResetForTests();
         Player.ResetForTests();
@@ -32,6 +36,17 @@ public sealed class ChaseAllocationTests
             host.World.FindObjectsOfType(enemies);
             return enemies[0];
         });
+        if (patrol == "with the back corner")
+        {
+            host.Run(() =>
+            {
+                GameObject corner = host.Create("Back Corner");
+                corner.Transform.Position = new Vector3(14.2f, 0.9f, 17.6f);
+                List<Transform> loop = enemy.points.ToList();
+                loop.Insert(1, corner.Transform);
+                enemy.points = loop.ToArray();
+            });
+        }
         // The companion lies in the base; here he is brought along, cured, beside the player.
         Transform friend = host.Run(() =>
         {

@@ -75,6 +75,24 @@ public sealed class DigSpotTests
         Assert.DoesNotContain(rig.All<ParticleEmitter>(), e => e.GameObject.Tag == "Hint");
     }
 
+    /// <summary>Back where the key was dug up after it went off in the van: nothing lies there, and nothing sparkles.</summary>
+    [Theory]
+    [MemberData(nameof(Locations))]
+    public void NoSparklesOverTheSpotOnceTheDugUpKeyHasGoneToAnotherLocation(string scene)
+    {
+        using LocationRig rig = new(scene);
+        rig.Host.Run(() =>
+        {
+            // Dug on an earlier visit, and the key carried off: the van use deleted its place here.
+            SaveGame.Save(Sg.Gravel, Sg.Gravel, Sg.GetSceneFile());
+            SaveGame.Delete(Sg.GoldKey, Sg.GetSceneFile());
+        });
+        rig.Load(scene);
+        Assert.Null(rig.Host.World.FindWithTag(Sg.GoldKey));
+        Assert.Empty(rig.All<HintMarker>());
+        Assert.DoesNotContain(rig.All<ParticleEmitter>(), e => e.GameObject.Tag == "Hint");
+    }
+
     [Fact]
     public void NoTwoFacesOfTheVansMapBoardLieInOnePlane()
     {

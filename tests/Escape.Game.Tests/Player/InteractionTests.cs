@@ -432,15 +432,33 @@ public sealed class InteractionTests : IDisposable
     [Theory]
     [InlineData("Drawer")]
     [InlineData("DrawerDoor")]
-    [InlineData("Crate")]
+    [InlineData("Crate/Lid")]
+    [InlineData("Crate/Body")]
+    [InlineData("Crate/Band Left")]
     [InlineData("UnlockedDoor")]
     public void OpeningThingsMovesThem(string target)
     {
-        GameObject aimed = target == "UnlockedDoor" ? Door(locked: false).GameObject : _rig.Tagged(target);
+        // "Tag/Part": that part of the prop the tagged object belongs to.
+        string[] path = target.Split('/', 2);
+        GameObject aimed = target == "UnlockedDoor" ? Door(locked: false).GameObject
+            : path.Length == 2 ? _rig.Tagged(path[0]).Transform.Root.Find(path[1])!.GameObject
+            : _rig.Tagged(target);
         // What moves may be the tagged object or a part beside it: compare every pose of the prop.
         Transform prop = aimed.Transform.Root;
         List<(Vector3, Quaternion)> before = Poses(prop);
-        _rig.AimAt(aimed);
+        if (path.Length == 2 && path[0] == Sg.Crate && path[1] != "Lid")
+        {
+            // Below the lid, seen from the front at arm's length: stand at the lid, then look at the part's front face.
+            _rig.AimAt(prop.Find("Lid")!.GameObject);
+            Vector3 front = Host.Run(() => aimed.Transform.Position + prop.Forward * (aimed.Transform.LossyScale.Z * 0.5f));
+            _rig.LookAt(front);
+            Host.Step(2);
+            Assert.Same(aimed, Hands.interactedObject);
+        }
+        else
+        {
+            _rig.AimAt(aimed);
+        }
         _rig.PressUse();
         Host.RunFor(1.5f);
         List<(Vector3, Quaternion)> after = Poses(prop);

@@ -192,6 +192,11 @@ public sealed class VanTripTests : IDisposable
         // Dig, cut the wire (the cutter is thrown from the hand as it is done), unlock and open the
         // vault; leave holding the shovel.
         _rig.UseWith(Sg.Shovel, Sg.Gravel, 5.3f);
+        // Put down by the dug patch, where it is picked up again before the trip (carried across the camp
+        // in the rig's jumps and dropped at the workbench, it slides under it).
+        Host.Input.Tap(FirstPersonController.DropKey);
+        Host.Step(1);
+        Host.RunFor(1f);
         _rig.UseWith(Sg.Wirecutter, Sg.Wire, 3.3f);
         Vector3 released = Host.Run(() => SaveGame.Load(Sg.Wirecutter, Sg.CampFile, Vector3.Zero));
         _rig.UseWith(Sg.GoldKey, Sg.Lock, 3f);

@@ -99,6 +99,12 @@ public sealed class LocationSceneTests
                 {
                     continue;
                 }
+                // A chest's body and bands lie under its lid, whose middle the rig's aim takes from above;
+                // InteractionTests aims at their fronts, AimCoverageTests all round.
+                if (tag == Sg.Crate && target.Name != "Lid")
+                {
+                    continue;
+                }
                 // What another location holds lies sealed here; ChainTests shows it out of reach.
                 if (Chain.SealedIn(scene).Contains(tag))
                 {

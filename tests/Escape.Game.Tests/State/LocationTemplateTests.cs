@@ -111,6 +111,75 @@ public sealed class LocationTemplateTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
+    public static TheoryData<string, float> LaidAndDropped()
+    {
+        TheoryData<string, float> rows = new();
+        foreach (string template in new[] { "Id Card", "Gold Key", "Blue Key", "Wire Cutter", "Antidote", "Crowbar", "Time Gun", "Shovel" })
+        {
+            // Laid on the floor as scene data puts it, and let go of from hand height.
+            rows.Add(template, 0f);
+            rows.Add(template, 1.2f);
+        }
+        return rows;
+    }
+
+    /// <summary>What is drawn of an item at rest lies on the floor: not sunk into it, not floating over it.</summary>
+    [Theory]
+    [MemberData(nameof(LaidAndDropped))]
+    public void AnItemAtRestIsDrawnOnTheSurfaceItLiesOn(string template, float height)
+    {
+        Floor();
+        GameObject item = _host.Run(() => Component.Instantiate(_host.World.GetTemplate(template), Vector3.Zero, Yaw(25f)));
+        _host.Run(() =>
+        {
+            // The drawn underside on the floor's top, then lifted by the drop height.
+            float under = DrawnBottom(item);
+            item.Transform.Position = new Vector3(0f, height - under, 0f);
+        });
+        _host.RunFor(3f);
+        RigidBody body = item.GetComponent<RigidBody>()!;
+        Assert.True(body.Velocity.Length() < 0.02f, $"{template} still moves at {body.Velocity}");
+        float gap = _host.Run(() => DrawnBottom(item));
+        // A few millimetres either way: the first step of a fall onto the floor goes unchecked (contacts are
+        // found once a step), and a tilted shape's corners reach a little further than its faces.
+        Assert.True(MathF.Abs(gap) <= 0.004f, $"{template} let go of at {height} m rests with its drawn underside {gap * 1000f:0.0} mm from the floor's top");
+    }
+
+    private static float DrawnBottom(GameObject item)
+    {
+        float lowest = float.MaxValue;
+        List<MeshRenderer> shapes = new();
+        item.GetComponentsInChildren(shapes);
+        foreach (MeshRenderer shape in shapes)
+        {
+            lowest = MathF.Min(lowest, DrawnBounds(shape).Min.Y);
+        }
+        return lowest;
+    }
+
+    /// <summary>The world box round a drawn shape: the unit box, sphere or cylinder (two tall), or the flat plane, under its pose.</summary>
+    private static (Vector3 Min, Vector3 Max) DrawnBounds(MeshRenderer shape)
+    {
+        float halfHeight = shape.mesh switch { PrimitiveMesh.Plane => 0f, PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => 1f, _ => 0.5f };
+        Transform t = shape.Transform;
+        Matrix4x4 pose = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        foreach (float x in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+        {
+            foreach (float y in (ReadOnlySpan<float>)[-halfHeight, halfHeight])
+            {
+                foreach (float z in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+                {
+                    Vector3 p = Vector3.Transform(new Vector3(x, y, z), pose);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+            }
+        }
+        return (min, max);
+    }
+
     [Fact]
     public void TheAimPassesThroughTheVansLoadAreaToWhatIsInside()
     {

@@ -142,7 +142,8 @@ public sealed class SpawnManagerTests : IDisposable
         Save(Sg.LaserGate, Sg.Wire, "Heist");
         Save(Sg.WoodBar, Sg.WoodBar, "Heist");
         _host.Run(() => SaveGame.Save(Sg.Vault, s_vaultTurned, "Heist"));
-        // An item carried off in the van lost its key here: it stays where the scene puts it.
+        // An item carried off in the van lost its key here: it lies in another location now, so this
+        // location's copy is out of play (not found, not drawn) rather than back at its scene place.
         _host.Run(() => SaveGame.Delete(Sg.Shovel, "Heist"));
 
         Visit();
@@ -150,7 +151,7 @@ public sealed class SpawnManagerTests : IDisposable
         Assert.Equal(new Vector3(3, 0.2f, 3), At("Id Card"));
         Assert.Equal(Home(Sg.GoldKey), At("Gold Key"));
         Assert.Equal(s_van, At("Antidote"));
-        Assert.Equal(Home(Sg.Shovel), At("Shovel"));
+        Assert.True(Gone("Shovel"));
         Assert.True(Gone("Map"));
         Assert.True(Gone("Lock"));
         Assert.True(Gone("Laser Gate"));

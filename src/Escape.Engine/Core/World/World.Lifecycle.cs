@@ -419,9 +419,11 @@ public sealed partial class World
     private static void CollectAll(GameObject root, List<GameObject> into)
     {
         into.Add(root);
-        foreach (Transform child in root.Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator at every object of the tree.
+        IReadOnlyList<Transform> children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            CollectAll(child.GameObject, into);
+            CollectAll(children[i].GameObject, into);
         }
     }
 
