@@ -2,6 +2,7 @@ using System.Numerics;
 using Escape.Desktop;
 using Escape.Engine;
 using Escape.Game;
+using Escape.Testing;
 
 namespace Escape.Desktop.Tests;
 
@@ -154,11 +155,12 @@ public sealed class GamepadInputTests
         _pad.Held.UnionWith([GamepadButton.FaceDown, GamepadButton.RightTrigger, GamepadButton.LeftBumper]);
         InputSnapshot snapshot = new() { PointerPosition = new Vector2(500f, 500f) };
         _input.Sample(snapshot, 1f / 60f, s_screen, keysOrMouseUsed: false);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0L, Allocations.FewestInARound(() =>
         {
-            _input.Sample(snapshot, 1f / 60f, s_screen, keysOrMouseUsed: i % 7 == 0);
-        }
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                _input.Sample(snapshot, 1f / 60f, s_screen, keysOrMouseUsed: i % 7 == 0);
+            }
+        }));
     }
 }

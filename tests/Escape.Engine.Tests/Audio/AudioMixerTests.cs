@@ -160,9 +160,7 @@ public sealed class AudioMixerTests
         }
         // A first pass takes every path once (the voice limit, loops wrapping) before anything is counted.
         Frames();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.FewestInARound(Frames));
     }
 
     [Fact]

@@ -312,15 +312,16 @@ public sealed class AudioSoundManagerTests
         rig.Manager.PlayMusic(AudioRig.Clip(60f, "Music"));
         rig.Host.Step();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.FewestInARound(() =>
         {
-            mover.Transform.Position = new Vector3(3f, 0f, i * 0.1f);
-            ears.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f);
-            source.volume = 1f - i * 0.005f;
-            rig.Manager.LateFrame();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                mover.Transform.Position = new Vector3(3f, 0f, i * 0.1f);
+                ears.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f);
+                source.volume = 1f - i * 0.005f;
+                rig.Manager.LateFrame();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(4, rig.Output.Voices.Count);

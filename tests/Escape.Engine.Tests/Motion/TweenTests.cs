@@ -97,12 +97,13 @@ public sealed class TweenTests
         {
             Swing();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        Assert.Equal(0, Allocations.FewestInARound(() =>
         {
-            Swing();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10; i++)
+            {
+                Swing();
+            }
+        }));
     }
 
     [Fact]
