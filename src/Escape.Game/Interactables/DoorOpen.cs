@@ -26,24 +26,18 @@ public sealed class DoorOpen : Component, INavPassage
 
     [SceneField] internal AudioClip? doorClose;
 
-    // Made once per door (a copy makes its own): a swing allocates nothing.
-    private TurnTween _swing = new();
-    private Action _opened;
-    private Action _closed;
+    private DoorSwing _swing;
 
     public DoorOpen()
     {
-        _opened = opentrue;
-        _closed = closetrue;
+        _swing = new DoorSwing(opentrue, closetrue);
     }
 
     /// <summary>A copy's swing and callbacks are its own, not the original's.</summary>
     protected override void OnCloned()
     {
         base.OnCloned();
-        _swing = new TurnTween();
-        _opened = opentrue;
-        _closed = closetrue;
+        _swing = new DoorSwing(opentrue, closetrue);
     }
 
     /// <summary>The door swings open for the enemy, so its paths go through the doorway.</summary>
@@ -62,12 +56,12 @@ public sealed class DoorOpen : Component, INavPassage
         if (isopen)
         {
             Dooraudio!.PlayOneShot(doorClose!);
-            _swing.Start(GameObject, Vector3.UnitY, -Angle, UseDuration, _closed);
+            _swing.Turn.Start(GameObject, Vector3.UnitY, -Angle, UseDuration, _swing.Closed);
         }
         else
         {
             Dooraudio!.PlayOneShot(doorOpen!);
-            _swing.Start(GameObject, Vector3.UnitY, Angle, UseDuration, _opened);
+            _swing.Turn.Start(GameObject, Vector3.UnitY, Angle, UseDuration, _swing.Opened);
         }
     }
 
@@ -78,7 +72,7 @@ public sealed class DoorOpen : Component, INavPassage
         if (other.GameObject.CompareTag(ActorTags.Enemy) && !isopen)
         {
             Dooraudio!.PlayOneShot(doorOpen!);
-            _swing.Start(GameObject, Vector3.UnitY, Angle, PassDuration, _opened);
+            _swing.Turn.Start(GameObject, Vector3.UnitY, Angle, PassDuration, _swing.Opened);
         }
     }
 
@@ -87,7 +81,7 @@ public sealed class DoorOpen : Component, INavPassage
         if (other.GameObject.CompareTag(ActorTags.Enemy) && isopen)
         {
             Dooraudio!.PlayOneShot(doorClose!);
-            _swing.Start(GameObject, Vector3.UnitY, -Angle, PassDuration, _closed);
+            _swing.Turn.Start(GameObject, Vector3.UnitY, -Angle, PassDuration, _swing.Closed);
         }
     }
 

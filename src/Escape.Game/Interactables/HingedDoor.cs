@@ -31,24 +31,18 @@ public abstract class HingedDoor : Component
     /// <summary>Signed angle of the last opening swing; closing turns by its negative.</summary>
     internal float DoorTransform;
 
-    // Made once per door (a copy makes its own): a swing (the player's or a door trigger's) allocates nothing.
-    private TurnTween _swing = new();
-    private Action _opened;
-    private Action _closed;
+    private DoorSwing _swing;
 
     protected HingedDoor()
     {
-        _opened = opentrue;
-        _closed = closetrue;
+        _swing = new DoorSwing(opentrue, closetrue);
     }
 
     /// <summary>A copy's swing and callbacks are its own, not the original's.</summary>
     protected override void OnCloned()
     {
         base.OnCloned();
-        _swing = new TurnTween();
-        _opened = opentrue;
-        _closed = closetrue;
+        _swing = new DoorSwing(opentrue, closetrue);
     }
 
     /// <summary>The local axis the leaf turns about.</summary>
@@ -69,14 +63,14 @@ public abstract class HingedDoor : Component
         if (isopen)
         {
             Canoperate = true;
-            _swing.Start(GameObject, HingeAxis, -DoorTransform, duration, _closed);
+            _swing.Turn.Start(GameObject, HingeAxis, -DoorTransform, duration, _swing.Closed);
             CloseSound();
         }
         else
         {
             OpenDirection();
             Canoperate = true;
-            _swing.Start(GameObject, HingeAxis, DoorTransform, duration, _opened);
+            _swing.Turn.Start(GameObject, HingeAxis, DoorTransform, duration, _swing.Opened);
             OpenSound();
         }
     }
