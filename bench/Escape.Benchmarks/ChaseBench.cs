@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Escape.Engine;
 using Escape.Game;
@@ -90,8 +89,8 @@ public static class ChaseBench
                 + $" {(double)bytes / frames,9:0.00} {100.0 * f.ChasingFrames / frames,7:0}% {f.FriendWalked,9:0.0} {cast.Runner.Jumps - jumps,6}");
         }
         int errors = world.World.Log.Entries.Count(e => e.Level == LogLevel.Error);
-        Console.WriteLine($"median: physics {Median(physics):0.0000} ms, bare Jitter2 {Median(bareSteps):0.0000} ms, ratio {Median(ratios):0.00}x;"
-            + $" fixed steps {Median(fixedSteps):0.0000} ms; frame {Median(totals):0.0000} ms");
+        Console.WriteLine($"median: physics {RunMedian.Of(physics):0.0000} ms, bare Jitter2 {RunMedian.Of(bareSteps):0.0000} ms, ratio {RunMedian.Of(ratios):0.00}x;"
+            + $" fixed steps {RunMedian.Of(fixedSteps):0.0000} ms; frame {RunMedian.Of(totals):0.0000} ms");
         Console.WriteLine($"allocated on the game thread: {allocated} B in {frames * runs} frames ({(double)allocated / (frames * runs):0.00} B per frame),"
             + $" {allocatingFrames} frames allocated, at most {most} B");
         Console.WriteLine($"bodies {bare.BodyCount}, scene {world.World.ActiveScene.Name}, errors logged {errors}");
@@ -135,12 +134,6 @@ public static class ChaseBench
             }
         }
         return new RunFigures(physics, bareTicks * 1000.0 / Stopwatch.Frequency, fixedSteps, total, chasing, walked, allocatingFrames, most);
-    }
-
-    private static double Median(double[] values)
-    {
-        double[] sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     /// <summary>The enemy, the friend's body and the runner put on the player.</summary>

@@ -94,10 +94,10 @@ public static class SimulationRatio
             ratioRuns[run] = engineMs / bareMs;
         }
         int errors = world.World.Log.Entries.Count(e => e.Level == LogLevel.Error);
-        double engine = Median(engineRuns);
-        double bareStep = Median(bareRuns);
+        double engine = RunMedian.Of(engineRuns);
+        double bareStep = RunMedian.Of(bareRuns);
         // Both worlds share each run's slow spells, so each run's own ratio is steadier than a ratio of medians.
-        double ratio = Median(ratioRuns);
+        double ratio = RunMedian.Of(ratioRuns);
         if (!print)
         {
             return ratio;
@@ -160,11 +160,5 @@ public static class SimulationRatio
         List<Escape.Engine.RigidBody> bodies = new();
         world.FindObjectsOfType(bodies);
         return bodies.Count(b => b.IsSleeping);
-    }
-
-    private static double Median(double[] values)
-    {
-        double[] sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 }
