@@ -181,10 +181,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Math.Clamp(camera.fieldOfView, 1f, 179f),
             CameraProjection.Perspective);
         float near = MathF.Max(camera.nearClipPlane, 0.001f);
-        Rlgl.SetClipPlanes(near, MathF.Max(camera.farClipPlane, near * 2f));
 
         SetLighting(eye);
         DrawShadowMap(GlSpace.Point(eye), GlSpace.Direction(view.Forward));
+        // After the shadow pass, which sets the light's own.
         Rlgl.SetClipPlanes(near, MathF.Max(camera.farClipPlane, near * 2f));
 
         Raylib.BeginMode3D(raylibCamera);
