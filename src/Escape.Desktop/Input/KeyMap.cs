@@ -41,7 +41,7 @@ internal static class KeyMap
     /// </summary>
     public static (Key Key, KeyboardKey Raylib)[] For(KeyBindings bindings)
     {
-        (Key Key, KeyboardKey Raylib)[] pairs = Build();
+        (Key Key, KeyboardKey Raylib)[] pairs = ((Key, KeyboardKey)[])Pairs.Clone();
         for (int i = 0; i < pairs.Length; i++)
         {
             Key key = pairs[i].Key;
