@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Escape.Engine;
 using Escape.Game;
 
@@ -91,7 +92,7 @@ internal sealed class GamepadInput
     /// The target to jump to from <paramref name="from"/> towards <paramref name="direction"/>: the nearest
     /// one that lies within 60 degrees of that way, counting sideways distance double; null when none does.
     /// </summary>
-    public static Vector2? NextTarget(Vector2 from, Vector2 direction, IReadOnlyList<Vector2> targets)
+    public static Vector2? NextTarget(Vector2 from, Vector2 direction, ReadOnlySpan<Vector2> targets)
     {
         Vector2? best = null;
         float bestScore = float.PositiveInfinity;
@@ -155,7 +156,7 @@ internal sealed class GamepadInput
             }
             _targets.Clear();
             FindMenuTargets(_targets);
-            if (NextTarget(moved, direction, _targets) is { } target)
+            if (NextTarget(moved, direction, CollectionsMarshal.AsSpan(_targets)) is { } target)
             {
                 moved = target;
             }

@@ -163,4 +163,29 @@ public sealed class GamepadInputTests
             }
         }));
     }
+
+    [Fact]
+    public void AnArrowPressInAMenuAllocatesNothing()
+    {
+        Vector2[] buttons = [new(960f, 700f), new(960f, 580f), new(960f, 460f), new(1400f, 580f)];
+        _input.MenuMode = true;
+        _input.FindMenuTargets = list => list.AddRange(buttons);
+        InputSnapshot snapshot = new() { PointerPosition = buttons[0] };
+        _pad.Held.Add(GamepadButton.DpadDown);
+        _input.Sample(snapshot, 1f / 60f, s_screen, keysOrMouseUsed: false);
+        Assert.Equal(buttons[1], snapshot.PointerPosition);
+        Assert.Equal(0L, Allocations.FewestInARound(() =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                // Released and pressed again: every other frame is a new press that looks for the next button.
+                _pad.Held.Remove(GamepadButton.DpadDown);
+                _input.Sample(snapshot, 1f / 60f, s_screen, keysOrMouseUsed: false);
+                _pad.Held.Add(GamepadButton.DpadDown);
+                snapshot.PointerPosition = buttons[0];
+                _input.Sample(snapshot, 1f / 60f, s_screen, keysOrMouseUsed: false);
+            }
+        }));
+        Assert.Equal(buttons[1], snapshot.PointerPosition);
+    }
 }
