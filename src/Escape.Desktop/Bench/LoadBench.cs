@@ -109,9 +109,7 @@ internal static partial class LoadBench
         {
             throw new InvalidOperationException("no scene data");
         }
-        using World world = new(new WorldOptions { Scenes = source, DataDirectory = DataFolderOfThisCopy(), LogWriter = null, Clips = Escape.Game.GameClips.Library });
-        // As in the desktop's window: the scene's long loops start when made, not holding the load.
-        world.Sounds.SceneAudioWaits = false;
+        using World world = HeadlessWorld(source);
         world.LoadSceneNow(scene);
         long start = Stopwatch.GetTimestamp();
         world.LoadSceneNow(next);
@@ -121,7 +119,6 @@ internal static partial class LoadBench
     /// <summary>One load from nothing, with the clips the scene names begun beside it (in the first load of the process, where they are not made yet).</summary>
     private static double LoadOnce(string scene)
     {
-        string folder = DataFolderOfThisCopy();
         long start = Stopwatch.GetTimestamp();
         if (!SceneData.TryOpen(out ISceneSource? source, out _))
         {
@@ -129,12 +126,19 @@ internal static partial class LoadBench
         }
         // As the desktop's start does, the clips are begun before the world is made.
         ((JsonSceneSource)source).PrefetchClips(scene);
-        using World world = new(new WorldOptions { Scenes = source, DataDirectory = folder, LogWriter = null, Clips = Escape.Game.GameClips.Library });
-        // As in the desktop's window: the scene's long loops start when made, not holding the load.
-        world.Sounds.SceneAudioWaits = false;
+        using World world = HeadlessWorld(source);
         world.LoadSceneNow(scene);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return ms;
+    }
+
+    /// <summary>A world without window or sound that saves into this copy's own folder.</summary>
+    private static World HeadlessWorld(ISceneSource source)
+    {
+        World world = new(new WorldOptions { Scenes = source, DataDirectory = DataFolderOfThisCopy(), LogWriter = null, Clips = Escape.Game.GameClips.Library });
+        // As in the desktop's window: the scene's long loops start when made, not holding the load.
+        world.Sounds.SceneAudioWaits = false;
+        return world;
     }
 
     private static string DataFolderOfThisCopy() => Path.Combine(Path.GetTempPath(), "escape-loadbench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
