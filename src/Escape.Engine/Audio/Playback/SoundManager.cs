@@ -146,13 +146,8 @@ public sealed class SoundManager
     }
 
     /// <summary>Plays a 3D sound at a fixed point; returns its id.</summary>
-    public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position)
-    {
-        PlayingSound a = Create(clip, AudioKind.Sound, null, oneShot: false);
-        Configure(a, volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
-        a.Position = position;
-        return Begin(a);
-    }
+    public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position) =>
+        PlaySound(clip, volume, loop, position, DefaultMinDistance, DefaultMaxDistance);
 
     /// <summary>Plays a 3D sound at a fixed point with its own distances (rolloff as the default); returns its id.</summary>
     public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position, float minDistance, float maxDistance)
