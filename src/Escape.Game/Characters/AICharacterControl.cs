@@ -378,7 +378,7 @@ public sealed class AICharacterControl : Component
         destPoint = (destPoint + 1) % points.Length;
     }
 
-    // What FollowForSeconds does: the music, the chase for WaitForDuration, the way back to the loop, the cool-down.
+    // A chase's run: the music, the chase for WaitForDuration, the way back to the loop, the cool-down.
     // Written out as a routine object made once, so that taking up a chase allocates nothing.
     private sealed class ChaseTimer(AICharacterControl enemy) : StepRoutine
     {
@@ -414,7 +414,7 @@ public sealed class AICharacterControl : Component
         }
     }
 
-    // What StopMusicDelay does: half a second later, the music stops unless a chase has begun again.
+    // Half a second later, the music stops unless a chase has begun again.
     private sealed class MusicCheck(AICharacterControl enemy) : StepRoutine
     {
         public AICharacterControl Enemy => enemy;

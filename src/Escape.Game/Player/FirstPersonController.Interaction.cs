@@ -115,7 +115,7 @@ public sealed partial class FirstPersonController
     private static readonly HashSet<string> s_toolTags = [Sg.Shovel, Sg.Crowbar, Sg.IdCard, Sg.Wirecutter, Sg.Antitode];
 
     /// <summary>The tags of what the hands take and carry; anything else they use where it stands.</summary>
-    private static readonly HashSet<string> s_carriedTags = [Sg.TimeGun, Sg.GoldKey, Sg.BlueKey, .. s_toolTags];
+    private static readonly HashSet<string> s_carriedTags = [.. CarriedItems.Tags];
 
     private void LoadBulletCount()
     {

@@ -269,8 +269,9 @@ public sealed partial class FirstPersonController : Component
     /// </summary>
     public void ApplySettings(GameSettings settings)
     {
+        UiImage? subtitlePanel = SubPanel?.GetComponent<UiImage>();
         SettingsBase design = m_SettingsBase ??= new SettingsBase(mouseXSensitivity, mouseYSensitivity, m_UseHeadBob,
-            SubText?.fontSize ?? 0f, SubPanel?.GetComponent<UiImage>()?.color.A ?? 0f);
+            SubText?.fontSize ?? 0f, subtitlePanel?.color.A ?? 0f);
         mouseXSensitivity = design.MouseX * settings.MouseSensitivity;
         mouseYSensitivity = design.MouseY * settings.MouseSensitivity;
         m_InvertY = settings.InvertY;
@@ -287,7 +288,7 @@ public sealed partial class FirstPersonController : Component
         {
             subtitle.fontSize = design.SubtitleFontSize * settings.SubtitleSize;
         }
-        if (SubPanel?.GetComponent<UiImage>() is { } panel)
+        if (subtitlePanel is { } panel)
         {
             Color c = panel.color;
             panel.color = new Color(c.R, c.G, c.B, settings.SubtitleBackground ? design.SubtitleBackgroundAlpha : 0f);

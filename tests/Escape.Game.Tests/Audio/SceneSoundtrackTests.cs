@@ -129,8 +129,7 @@ public sealed class SceneSoundtrackTests
 
     private static Heard Load(string scene, float seconds)
     {
-        Sg.ResetForTests();
-        Player.ResetForTests();
+        GameTestHost.ResetGameState();
         Heard heard = new(new GameTestHost(), new ListeningOutput());
         heard.Host.World.Sounds.Output = heard.Ears;
         heard.Host.Step(2);
@@ -152,8 +151,7 @@ public sealed class SceneSoundtrackTests
         public void Dispose()
         {
             Host.Dispose();
-            Sg.ResetForTests();
-            Player.ResetForTests();
+            GameTestHost.ResetGameState();
         }
     }
 }

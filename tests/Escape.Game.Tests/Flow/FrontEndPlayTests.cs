@@ -13,8 +13,7 @@ public sealed class FrontEndPlayTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Sg.ResetForTests();
-        Player.ResetForTests();
+        GameTestHost.ResetGameState();
     }
 
     private void Click(string buttonName)

@@ -62,8 +62,7 @@ public sealed class FirstStartCardTests
         }
         finally
         {
-            Sg.ResetForTests();
-            Player.ResetForTests();
+            GameTestHost.ResetGameState();
         }
     }
 

@@ -23,8 +23,7 @@ public sealed class ChaseAllocationTests
     [MemberData(nameof(Patrols))]
     public void ChasesInTheCampAllocateNothingFrameAfterFrame(string patrol)
     {
-        Sg.ResetForTests();
-        Player.ResetForTests();
+        GameTestHost.ResetGameState();
         using GameTestHost host = new();
         host.World.Sounds.Output = new SilentAudioOutput();
         // Cured on an earlier visit: the companion is up at once and follows the player.

@@ -16,8 +16,7 @@ public sealed class DoorAllocationTests
     [MemberData(nameof(Locations))]
     public void DoorsSwingingOpenAndShutAllocateNothing(string scene)
     {
-        Sg.ResetForTests();
-        Player.ResetForTests();
+        GameTestHost.ResetGameState();
         using GameTestHost host = new();
         host.World.Sounds.Output = new SilentAudioOutput();
         host.LoadScene(scene);

@@ -12,8 +12,7 @@ public sealed class LocationNavigationTests
 
     private static TestHost Load(string scene)
     {
-        Sg.ResetForTests();
-        Player.ResetForTests();
+        GameTestHost.ResetGameState();
         TestHost host = new GameTestHost();
         host.LoadScene(scene);
         return host;

@@ -25,8 +25,7 @@ internal sealed class LocationRig : IDisposable
     /// </param>
     public LocationRig(string scene = "MINE/Demo", Action<GameTestHost>? beforeLoad = null, bool keepEnemyAway = true)
     {
-        Sg.ResetForTests();
-        Player.ResetForTests();
+        GameTestHost.ResetGameState();
         Host = new GameTestHost();
         Host.World.Screen.Resize(1920, 1080);
         Audio = new SilentAudioOutput();
@@ -359,8 +358,7 @@ internal sealed class LocationRig : IDisposable
         }
         _disposed = true;
         Host.Dispose();
-        Sg.ResetForTests();
-        Player.ResetForTests();
+        GameTestHost.ResetGameState();
     }
 
     /// <summary>The world centre of the first collider on the object.</summary>

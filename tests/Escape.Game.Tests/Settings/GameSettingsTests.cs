@@ -137,6 +137,23 @@ public sealed class GameSettingsTests
     internal static SaveStore Store(TempFolder folder) =>
         new(folder.FullPath, _ => { }, new SaveStoreOptions { WriteInBackground = false });
 
+    [Fact]
+    public void AChoiceStepsThroughEveryChoiceInOrderAndWrapsRound()
+    {
+        ChoiceSetting window = SettingsTable.WindowMode;
+        string value = window.Default;
+        List<string> seen = [value];
+        for (int i = 1; i < window.Choices.Count; i++)
+        {
+            value = window.Next(value);
+            seen.Add(value);
+        }
+        Assert.Equal(window.Choices, seen);
+        Assert.Equal(window.Choices[0], window.Next(window.Choices[^1]));
+        // A value that is none of the choices (a damaged save) steps to the first.
+        Assert.Equal(window.Choices[0], window.Next("Stretched"));
+    }
+
     internal static object DefaultOf(ISetting setting) => setting switch
     {
         FloatSetting f => f.Default,

@@ -12,8 +12,7 @@ public sealed class StartMenuSettingsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Sg.ResetForTests();
-        Player.ResetForTests();
+        GameTestHost.ResetGameState();
     }
 
     [Fact]
