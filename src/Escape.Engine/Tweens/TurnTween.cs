@@ -49,7 +49,8 @@ public sealed class TurnTween
         return free.Begin(target, localAxis, degrees, duration, onComplete, easing ?? Easing.Default);
     }
 
-    private sealed class Turn : StepRoutine
+    /// <summary>One turn as a routine; <see cref="Tween.RotateAround"/> makes one for each turn it is asked for.</summary>
+    internal sealed class Turn : StepRoutine
     {
         private Transform? _target;
         private Vector3 _axis;

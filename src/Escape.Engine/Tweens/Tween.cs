@@ -14,7 +14,7 @@ public static class Tween
 {
     /// <summary>Turns an object by <paramref name="degrees"/> about a local axis over <paramref name="duration"/> seconds.</summary>
     public static RoutineHandle RotateAround(GameObject target, Vector3 localAxis, float degrees, float duration, Action? onComplete = null, Func<float, float>? easing = null) =>
-        target.World.Routines.Start(target.Transform, Rotate(target.Transform, Vector3.Normalize(localAxis), degrees, duration, onComplete, easing ?? Easing.Default));
+        new TurnTween.Turn().Begin(target, localAxis, degrees, duration, onComplete, easing ?? Easing.Default);
 
     /// <summary>Moves an object's local X to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public static RoutineHandle MoveLocalX(GameObject target, float to, float duration, Action? onComplete = null, Func<float, float>? easing = null) =>
@@ -30,27 +30,6 @@ public static class Tween
 
     /// <summary>Stops a tween without its callback.</summary>
     public static void Cancel(RoutineHandle handle) => World.Current?.Routines.Stop(handle);
-
-    private static IEnumerator Rotate(Transform t, Vector3 axis, float degrees, float duration, Action? onComplete, Func<float, float> easing)
-    {
-        float elapsed = 0f;
-        float applied = 0f;
-        while (true)
-        {
-            // The first step waits a frame, so the motion takes the whole duration from now.
-            yield return null;
-            elapsed += Time.DeltaTime;
-            float progress = duration <= 0f ? 1f : MathX.Clamp01(elapsed / duration);
-            float target = degrees * easing(progress);
-            t.LocalRotation *= Quaternion.CreateFromAxisAngle(axis, (target - applied) * MathX.Deg2Rad);
-            applied = target;
-            if (progress >= 1f)
-            {
-                break;
-            }
-        }
-        onComplete?.Invoke();
-    }
 
     private static RoutineHandle StartMove(GameObject target, int coordinate, float to, float duration, Action? onComplete, Func<float, float>? easing) =>
         target.World.Routines.Start(target.Transform, Move(target.Transform, coordinate, to, duration, onComplete, easing ?? Easing.Default));

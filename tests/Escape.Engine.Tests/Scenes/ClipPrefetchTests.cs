@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Escape.Engine;
-using Escape.Testing;
 
 namespace Escape.Engine.Tests;
 
@@ -13,17 +12,16 @@ public sealed class ClipPrefetchTests
     [Fact]
     public void TheClipsTheSceneAndItsTemplatesNameAreMadeAndNoOthers()
     {
-        using TempFolder content = new();
-        Write(content, "build.json", """{ "scenes": ["Level"] }""");
-        Write(content, "soundtrack.json", """{ "scenes": { "Level": { "ambience": "Hum", "ambienceVolume": 0.5 } } }""");
-        Write(content, "scenes/Level.json", """
+        using TempContent content = new("Level");
+        content.File(SceneSoundtrack.FileName, """{ "scenes": { "Level": { "ambience": "Hum", "ambienceVolume": 0.5 } } }""");
+        content.Scene("Level", """
             { "objects": [
               { "name": "Door", "template": "Door" },
               { "name": "Radio", "components": [{ "type": "AudioSource", "values": { "clip": "Tune" } }] }
             ] }
             """);
-        Write(content, "templates/Door.json", """{ "name": "Door", "children": [{ "template": "Hinge" }] }""");
-        Write(content, "templates/Hinge.json", """{ "name": "Hinge", "components": [{ "type": "AudioSource", "values": { "clip": "Creak" } }] }""");
+        content.Template("Door", """{ "name": "Door", "children": [{ "template": "Hinge" }] }""");
+        content.Template("Hinge", """{ "name": "Hinge", "components": [{ "type": "AudioSource", "values": { "clip": "Creak" } }] }""");
         ConcurrentDictionary<string, bool> made = new();
         ClipLibrary clips = new();
         foreach (string name in new[] { "Hum", "Tune", "Creak", "Unused" })
@@ -34,7 +32,7 @@ public sealed class ClipPrefetchTests
                 return new AudioClip(name, 8000, new float[8]);
             });
         }
-        JsonSceneSource source = new(content.FullPath, [], clips);
+        JsonSceneSource source = new(content.Root, [], clips);
 
         source.PrefetchClips("Level");
 
@@ -46,17 +44,15 @@ public sealed class ClipPrefetchTests
     [Fact]
     public void EverySceneLoadStartsTheClipsOfItsSoundtrackWithoutAnyoneAskingForThem()
     {
-        using TempFolder content = new();
-        Write(content, "build.json", """{ "scenes": ["Start", "Trip"] }""");
-        Write(content, "soundtrack.json", """{ "scenes": { "Start": { "ambience": "Wind" }, "Trip": { "ambience": "Hum", "music": "Tune" } } }""");
-        Write(content, "scenes/Start.json", """{ "objects": [] }""");
-        Write(content, "scenes/Trip.json", """{ "objects": [] }""");
+        using TempContent content = new("Start", "Trip");
+        content.File(SceneSoundtrack.FileName, """{ "scenes": { "Start": { "ambience": "Wind" }, "Trip": { "ambience": "Hum", "music": "Tune" } } }""");
+        content.Scene("Start", """{ "objects": [] }""").Scene("Trip", """{ "objects": [] }""");
         ClipLibrary clips = new();
         foreach (string name in new[] { "Wind", "Hum", "Tune" })
         {
             clips.Add(name, () => new AudioClip(name, 8000, new float[8]));
         }
-        JsonSceneSource source = new(content.FullPath, [], clips);
+        JsonSceneSource source = new(content.Root, [], clips);
 
         // The soundtrack plays once the scene is in, so the build itself never asks for these.
         source.LoadScene("Start");
@@ -64,12 +60,5 @@ public sealed class ClipPrefetchTests
         Assert.False(clips.IsMade("Hum") || clips.IsMade("Tune"), "A later scene's clips were made before it was loaded.");
         source.LoadScene("Trip");
         Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Hum") && clips.IsMade("Tune"), TimeSpan.FromSeconds(10)), "The trip's ambience and music were not made.");
-    }
-
-    private static void Write(TempFolder folder, string relative, string text)
-    {
-        string path = Path.Combine(folder.FullPath, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
     }
 }

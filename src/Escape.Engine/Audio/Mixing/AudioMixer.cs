@@ -43,9 +43,6 @@ public sealed class AudioMixer : IAudioOutput
     /// <summary>Where each mixed block goes; null mixes (so voices advance and end) and drops the sound.</summary>
     public IMixSink? Sink { get; set; }
 
-    /// <summary>Stereo frames mixed so far.</summary>
-    public long FramesMixed { get; private set; }
-
     /// <summary>Voices now sounding.</summary>
     public int ActiveVoices
     {
@@ -167,7 +164,6 @@ public sealed class AudioMixer : IAudioOutput
         {
             stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
         }
-        FramesMixed += frames;
     }
 
     public void Dispose()

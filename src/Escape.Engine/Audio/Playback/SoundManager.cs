@@ -26,12 +26,11 @@ public sealed class SoundManager
     private float _musicVolume = 1f;
     private bool _effectsHushed;
     private bool _failing;
-    // The scene's ambience and music whose clips were still being made when it loaded (see SceneAudioWaits).
+    // The loaded scene's soundtrack entry while its ambience or music waits for its clip (see SceneAudioWaits).
     private ClipLibrary? _pendingClips;
-    private string? _pendingAmbience;
-    private float _pendingAmbienceVolume;
-    private string? _pendingMusic;
-    private float _pendingMusicVolume;
+    private SceneAudio? _pendingEntry;
+    private bool _ambienceWaits;
+    private bool _musicWaits;
 
     internal SoundManager(World world, IAudioOutput? output)
     {
@@ -146,13 +145,8 @@ public sealed class SoundManager
     }
 
     /// <summary>Plays a 3D sound at a fixed point; returns its id.</summary>
-    public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position)
-    {
-        PlayingSound a = Create(clip, AudioKind.Sound, null, oneShot: false);
-        Configure(a, volume, 1f, loop, 1f, DefaultMinDistance, DefaultMaxDistance, DefaultRolloff);
-        a.Position = position;
-        return Begin(a);
-    }
+    public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position) =>
+        PlaySound(clip, volume, loop, position, DefaultMinDistance, DefaultMaxDistance);
 
     /// <summary>Plays a 3D sound at a fixed point with its own distances (rolloff as the default); returns its id.</summary>
     public int PlaySound(AudioClip clip, float volume, bool loop, Vector3 position, float minDistance, float maxDistance)
@@ -234,57 +228,58 @@ public sealed class SoundManager
             return;
         }
         ClipLibrary clips = soundtrack.Clips;
-        if (entry.Ambience is { } ambience)
+        _ambienceWaits = StartSceneClip(clips, entry.Ambience, entry.AmbienceVolume, AudioKind.Sound, SceneAudioWaits);
+        _musicWaits = StartSceneClip(clips, entry.Music, entry.MusicVolume, AudioKind.Music, SceneAudioWaits);
+        if (_ambienceWaits || _musicWaits)
         {
-            if (SceneAudioWaits || clips.IsMade(ambience))
-            {
-                PlaySound(clips.Get(ambience), entry.AmbienceVolume, loop: true);
-            }
-            else
-            {
-                (_pendingClips, _pendingAmbience, _pendingAmbienceVolume) = (clips, ambience, entry.AmbienceVolume);
-                // The scene's clip prefetch has mostly started it already; then this starts nothing.
-                clips.MakeSoon(ambience);
-            }
-        }
-        if (entry.Music is { } music)
-        {
-            if (SceneAudioWaits || clips.IsMade(music))
-            {
-                PlayMusic(clips.Get(music), entry.MusicVolume, loop: true, persist: false);
-            }
-            else
-            {
-                (_pendingClips, _pendingMusic, _pendingMusicVolume) = (clips, music, entry.MusicVolume);
-                clips.MakeSoon(music);
-            }
+            (_pendingClips, _pendingEntry) = (clips, entry);
         }
     }
 
     /// <summary>Starts the scene's ambience or music that waited for its clip, once the clip is made.</summary>
     private void StartPendingSceneAudio()
     {
-        if (_pendingClips is not { } clips)
+        if (_pendingClips is not { } clips || _pendingEntry is not { } entry)
         {
             return;
         }
-        if (_pendingAmbience is { } ambience && clips.IsMade(ambience))
+        _ambienceWaits = _ambienceWaits && StartSceneClip(clips, entry.Ambience, entry.AmbienceVolume, AudioKind.Sound, wait: false);
+        _musicWaits = _musicWaits && StartSceneClip(clips, entry.Music, entry.MusicVolume, AudioKind.Music, wait: false);
+        if (!_ambienceWaits && !_musicWaits)
         {
-            _pendingAmbience = null;
-            PlaySound(clips.Get(ambience), _pendingAmbienceVolume, loop: true);
-        }
-        if (_pendingMusic is { } music && clips.IsMade(music))
-        {
-            _pendingMusic = null;
-            PlayMusic(clips.Get(music), _pendingMusicVolume, loop: true, persist: false);
-        }
-        if (_pendingAmbience is null && _pendingMusic is null)
-        {
-            _pendingClips = null;
+            ClearPendingSceneAudio();
         }
     }
 
-    private void ClearPendingSceneAudio() => (_pendingClips, _pendingAmbience, _pendingMusic) = (null, null, null);
+    /// <summary>
+    /// Starts a scene's looping ambience (a 2D sound) or music now if its clip is made or <paramref name="wait"/>
+    /// lets the load make it; otherwise asks for it on the thread pool and says it still waits.
+    /// </summary>
+    private bool StartSceneClip(ClipLibrary clips, string? name, float volume, AudioKind kind, bool wait)
+    {
+        if (name is null)
+        {
+            return false;
+        }
+        if (!wait && !clips.IsMade(name))
+        {
+            // The scene's clip prefetch has mostly started it already; then this starts nothing.
+            clips.MakeSoon(name);
+            return true;
+        }
+        AudioClip clip = clips.Get(name);
+        if (kind == AudioKind.Music)
+        {
+            PlayMusic(clip, volume, loop: true, persist: false);
+        }
+        else
+        {
+            PlaySound(clip, volume, loop: true);
+        }
+        return false;
+    }
+
+    private void ClearPendingSceneAudio() => (_pendingClips, _pendingEntry, _ambienceWaits, _musicWaits) = (null, null, false, false);
 
     internal static float ClampPitch(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
 

@@ -42,12 +42,8 @@ public sealed partial class World
     {
         long t0 = Stopwatch.GetTimestamp();
 
-        float unscaled = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, Clock.MaximumDeltaTime);
-        float scaled = unscaled * Clock.TimeScale;
-        Clock.UnscaledDeltaTime = unscaled;
-        Clock.FrameDeltaTime = scaled;
-        Clock.UnscaledTimeDouble += unscaled;
-        Input.BeginFrame(unscaled);
+        float unscaled = BeginFrame(realDeltaSeconds, Clock.TimeScale);
+        float scaled = Clock.FrameDeltaTime;
         long tInput = Stopwatch.GetTimestamp();
 
         Ui.Input.Process();
@@ -112,11 +108,7 @@ public sealed partial class World
         InFrame = true;
         try
         {
-            float unscaled = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, Clock.MaximumDeltaTime);
-            Clock.UnscaledDeltaTime = unscaled;
-            Clock.FrameDeltaTime = 0f;
-            Clock.UnscaledTimeDouble += unscaled;
-            Input.BeginFrame(unscaled);
+            BeginFrame(realDeltaSeconds, timeScale: 0f);
             Ui.Input.Process();
             Draw();
             // The game's sounds wait in silence while it stands still; music plays on under the menu.
@@ -129,6 +121,17 @@ public sealed partial class World
         {
             InFrame = false;
         }
+    }
+
+    /// <summary>Clamps the frame's real time, moves the clock's frame times by it (game time at <paramref name="timeScale"/>) and samples input; returns the clamped time.</summary>
+    private float BeginFrame(float realDeltaSeconds, float timeScale)
+    {
+        float unscaled = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, Clock.MaximumDeltaTime);
+        Clock.UnscaledDeltaTime = unscaled;
+        Clock.FrameDeltaTime = unscaled * timeScale;
+        Clock.UnscaledTimeDouble += unscaled;
+        Input.BeginFrame(unscaled);
+        return unscaled;
     }
 
     private void Draw()

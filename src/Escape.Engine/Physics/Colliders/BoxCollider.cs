@@ -9,8 +9,11 @@ public sealed class BoxCollider : Collider
     /// <summary>The box's centre in local space.</summary>
     public Vector3 center;
 
+    /// <summary>The edges a new one has, and what one of an unusable size collides as.</summary>
+    private static readonly Vector3 s_defaultSize = Vector3.One;
+
     /// <summary>Edge lengths along local X, Y and Z, before scale.</summary>
-    public Vector3 size = Vector3.One;
+    public Vector3 size = s_defaultSize;
 
     internal override ShapeSignature Signature => new(center, size);
 
@@ -21,5 +24,5 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 ScaledSize(Vector3 scale) => Vector3.Abs(size) * scale;
 
-    internal override RigidBodyShape CreateDefaultShape() => new BoxShape(PhysicsMath.ToJitter(Vector3.One));
+    internal override RigidBodyShape CreateDefaultShape() => new BoxShape(PhysicsMath.ToJitter(s_defaultSize));
 }

@@ -9,8 +9,11 @@ public sealed class SphereCollider : Collider
     /// <summary>The sphere's centre in local space.</summary>
     public Vector3 center;
 
+    /// <summary>The radius a new one has, and what one of an unusable size collides as.</summary>
+    private const float DefaultRadius = 0.5f;
+
     /// <summary>Radius before scale.</summary>
-    public float radius = 0.5f;
+    public float radius = DefaultRadius;
 
     internal override ShapeSignature Signature => new(center, new Vector3(radius, 0f, 0f));
 
@@ -20,5 +23,5 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 ScaledSize(Vector3 scale) => new(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 
-    internal override RigidBodyShape CreateDefaultShape() => new SphereShape(0.5f);
+    internal override RigidBodyShape CreateDefaultShape() => new SphereShape(DefaultRadius);
 }
