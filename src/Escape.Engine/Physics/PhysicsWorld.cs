@@ -22,7 +22,11 @@ namespace Escape.Engine;
 public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 {
     private readonly World _world;
-    private readonly JWorld _jitter;
+    // Jitter's world allocates and clears its buffers when made, which takes a fresh process over ten
+    // milliseconds: it is made on the thread pool while the scene is read and built, and taken by the
+    // first use (a body registered, a step, a query), which makes it itself if the pool has not begun.
+    private readonly Lazy<JWorld> _making;
+    private JWorld? _jitter;
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
@@ -33,14 +37,16 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal PhysicsWorld(World world)
     {
         _world = world;
-        _jitter = new JWorld
+        SolidPairFilter filter = new(this);
+        _making = new Lazy<JWorld>(() => new JWorld
         {
             // Repeatable solve order; the step itself is always single-threaded.
             SolveMode = Jitter2.SolveMode.Deterministic,
             // Jitter wants steps of at most 1/60 s; two substeps keep the 0.02 s fixed step within that.
             SubstepCount = 2,
-            BroadPhaseFilter = new SolidPairFilter(this),
-        };
+            BroadPhaseFilter = filter,
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.UnsafeQueueUserWorkItem(static making => _ = making.Value, _making, preferLocal: false);
         ApplyLayerTable(world.Layers);
         _rayPre = AcceptProxy;
         _rayPost = AcceptRayResult;
@@ -51,12 +57,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Acceleration of gravity for bodies that use it; (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity
     {
-        get => PhysicsMath.ToNumerics(_jitter.Gravity);
-        set => _jitter.Gravity = PhysicsMath.ToJitter(value);
+        get => PhysicsMath.ToNumerics(Jitter.Gravity);
+        set => Jitter.Gravity = PhysicsMath.ToJitter(value);
     }
 
-    /// <summary>The Jitter world underneath, for the benchmarks that hold a bare one beside it.</summary>
-    internal JWorld Jitter => _jitter;
+    /// <summary>The Jitter world underneath (the benchmarks hold a bare one beside it).</summary>
+    internal JWorld Jitter => _jitter ?? TakeJitter();
 
     /// <summary>How many colliders are part of the simulation.</summary>
     public int ColliderCount => _colliders.Count;
@@ -73,7 +79,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             return;
         }
         SyncBeforeStep(fixedDeltaTime);
-        _jitter.Step(fixedDeltaTime, multiThread: false);
+        Jitter.Step(fixedDeltaTime, multiThread: false);
         SyncAfterStep();
         FindTriggerPairs();
         FindContactPairs();
@@ -96,8 +102,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             return;
         }
         _disposed = true;
-        _jitter.Dispose();
+        Jitter.Dispose();
     }
+
+    private JWorld TakeJitter() => _jitter = _making.Value;
 
     internal void Register(Collider c)
     {
@@ -144,7 +152,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rb._colliders.Clear();
         rb._settingsApplied = false;
         Transform t = rb.Transform;
-        JBody body = _jitter.CreateRigidBody();
+        JBody body = Jitter.CreateRigidBody();
         body.Tag = rb;
         body.Position = PhysicsMath.ToJitter(t.Position);
         body.Orientation = PhysicsMath.ToJitter(t.Rotation);
@@ -196,7 +204,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             DetachShape(c);
         }
         rb._colliders.Clear();
-        _jitter.Remove(body);
+        Jitter.Remove(body);
         int last = _bodies.Count - 1;
         RigidBody moved = _bodies[last];
         _bodies[rb._slot] = moved;
@@ -268,7 +276,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         else
         {
-            JBody body = _jitter.CreateRigidBody();
+            JBody body = Jitter.CreateRigidBody();
             body.Tag = c;
             body.MotionType = c._moving ? MotionType.Kinematic : MotionType.Static;
             body.Position = PhysicsMath.ToJitter(position);
@@ -336,7 +344,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         if (c._ownBody is { } own && own.IsValid)
         {
-            _jitter.Remove(own);
+            Jitter.Remove(own);
         }
         if (!c._onBody)
         {

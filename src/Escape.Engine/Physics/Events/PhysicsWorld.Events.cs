@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders on bodies Jitter keeps awake may have moved in the step, and may have left what they slept on.</summary>
     private void MarkAwakeCollidersMoved()
     {
-        ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
+        ReadOnlySpan<JBody> awake = Jitter.RigidBodies.Active;
         for (int i = 0; i < awake.Length; i++)
         {
             switch (awake[i].Tag)
@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld
     {
         RigidBodyShape shape = trigger._shape!;
         _proxies.Clear();
-        _jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
+        Jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
         for (int k = 0; k < _proxies.Count; k++)
         {
             if (_proxies[k] is not RigidBodyShape otherShape || ColliderOfShape(otherShape) is not { } other || other == trigger)
@@ -174,7 +174,7 @@ public sealed partial class PhysicsWorld
     {
         RigidBodyShape shape = solid._shape!;
         _proxies.Clear();
-        _jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
+        Jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
         for (int k = 0; k < _proxies.Count; k++)
         {
             // Triggers always have bodies of their own, tagged with them: the rest are passed over at the tag.
@@ -258,7 +258,7 @@ public sealed partial class PhysicsWorld
     private void FindContactPairs()
     {
         _contactPairsNow.Clear();
-        Span<ContactData> contacts = _jitter.RawData.ActiveContacts;
+        Span<ContactData> contacts = Jitter.RawData.ActiveContacts;
         bool revisited = _revisit.Count > 0;
         for (int i = 0; i < contacts.Length; i++)
         {

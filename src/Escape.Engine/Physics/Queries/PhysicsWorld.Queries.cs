@@ -48,8 +48,8 @@ public sealed partial class PhysicsWorld
         JVector normal;
         float lambda;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? _jitter.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda)
-            : _jitter.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            ? Jitter.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : Jitter.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
         EndQuery();
         if (!found || !TryGetCollider(proxy, out Collider? c))
         {
@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
         JVector o = PhysicsMath.ToJitter(origin);
         JVector d = PhysicsMath.ToJitter(dir);
         _queryProxies.Clear();
-        _jitter.DynamicTree.Query(_queryProxies, o, d);
+        Jitter.DynamicTree.Query(_queryProxies, o, d);
         for (int i = 0; i < _queryProxies.Count; i++)
         {
             IDynamicTreeProxy proxy = _queryProxies[i];
@@ -115,8 +115,8 @@ public sealed partial class PhysicsWorld
         JVector normal;
         float lambda;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? _jitter.DynamicTree.SweepCastSphere(r, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda)
-            : _jitter.DynamicTree.SweepCastSphere(r, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+            ? Jitter.DynamicTree.SweepCastSphere(r, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda)
+            : Jitter.DynamicTree.SweepCastSphere(r, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
         _castRejectsGrazing = false;
         EndQuery();
         if (!found || !TryGetCollider(proxy, out Collider? c))
@@ -211,7 +211,7 @@ public sealed partial class PhysicsWorld
         JVector p = PhysicsMath.ToJitter(position);
         // Every exact hit is judged by the post filter and refused, so the search goes on through all of them.
         _sweepCollecting = true;
-        _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, p, _sweepDirection, maxDistance, _sweepPre, _sweepPost,
+        Jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, p, _sweepDirection, maxDistance, _sweepPre, _sweepPost,
             out _, out _, out _, out _, out _);
         _sweepCollecting = false;
         EndQuery();
@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
     internal bool ProbeDown(Vector3 origin, float distance, Collider self, out Vector3 normal)
     {
         BeginQuery(Layers.AllMask, QueryTriggers.Ignore, self, self.Transform, keepOverlaps: false);
-        bool found = _jitter.DynamicTree.RayCast(PhysicsMath.ToJitter(origin), -JVector.UnitY, distance, _rayPre, _rayPost, out _, out JVector n, out _);
+        bool found = Jitter.DynamicTree.RayCast(PhysicsMath.ToJitter(origin), -JVector.UnitY, distance, _rayPre, _rayPost, out _, out JVector n, out _);
         EndQuery();
         normal = found ? PhysicsMath.ToNumerics(n) : Vector3.Zero;
         return found;
@@ -325,7 +325,7 @@ public sealed partial class PhysicsWorld
     private void QueryBox(in JBoundingBox box)
     {
         _queryProxies.Clear();
-        _jitter.DynamicTree.Query(_queryProxies, box);
+        Jitter.DynamicTree.Query(_queryProxies, box);
     }
 
     private bool AcceptProxy(IDynamicTreeProxy proxy) => TryAccept(proxy, out _);

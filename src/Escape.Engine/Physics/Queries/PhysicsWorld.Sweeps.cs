@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     private void FindFastBodies()
     {
         _fastBodies.Clear();
-        ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
+        ReadOnlySpan<JBody> awake = Jitter.RigidBodies.Active;
         for (int i = 0; i < awake.Length; i++)
         {
             if (awake[i].Tag is RigidBody { isKinematic: false } rb && rb._physics == this && rb._preStepStamp == _stepStamp
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
         JVector start = body.Position - back;
         JQuaternion turn = body.Orientation;
         _sweepProxies.Clear();
-        _jitter.DynamicTree.Query(_sweepProxies, swept);
+        Jitter.DynamicTree.Query(_sweepProxies, swept);
         for (int i = 0; i < _sweepProxies.Count; i++)
         {
             if (_sweepProxies[i] is not RigidBodyShape otherShape || !_byShape.TryGetValue(otherShape.ShapeId, out Collider? other)

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
     private void DropContactsBetweenLayersThatNoLongerMeet()
     {
         _droppedPairs.Clear();
-        Span<ContactData> contacts = _jitter.RawData.Contacts;
+        Span<ContactData> contacts = Jitter.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData data = ref contacts[i];
@@ -79,11 +79,11 @@ public sealed partial class PhysicsWorld
         }
         foreach ((ulong first, ulong second) in _droppedPairs)
         {
-            if (_jitter.GetArbiter(first, second, out Arbiter? arbiter))
+            if (Jitter.GetArbiter(first, second, out Arbiter? arbiter))
             {
                 arbiter.Body1.SetActivationState(true);
                 arbiter.Body2.SetActivationState(true);
-                _jitter.Remove(arbiter);
+                Jitter.Remove(arbiter);
             }
         }
         _droppedPairs.Clear();

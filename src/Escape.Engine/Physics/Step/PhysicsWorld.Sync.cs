@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
     private void CheckDesignerValues()
     {
         // A rebuild adds and removes Jitter bodies, so the awake ones are listed before any is touched.
-        ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
+        ReadOnlySpan<JBody> awake = Jitter.RigidBodies.Active;
         for (int i = 0; i < awake.Length; i++)
         {
             if (awake[i].Tag is { } tag)
@@ -389,7 +389,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The velocity each awake, driven or pushed body starts the step with, for the contact hooks.</summary>
     private void RecordPreStepVelocities()
     {
-        ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
+        ReadOnlySpan<JBody> awake = Jitter.RigidBodies.Active;
         for (int i = 0; i < awake.Length; i++)
         {
             if (awake[i].Tag is RigidBody rb)
@@ -428,7 +428,7 @@ public sealed partial class PhysicsWorld
                 MarkSynced(rb);
             }
         }
-        ReadOnlySpan<JBody> awake = _jitter.RigidBodies.Active;
+        ReadOnlySpan<JBody> awake = Jitter.RigidBodies.Active;
         for (int i = 0; i < awake.Length; i++)
         {
             JBody body = awake[i];
