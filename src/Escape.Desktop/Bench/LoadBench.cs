@@ -8,8 +8,8 @@ namespace Escape.Desktop;
 
 /// <summary>
 /// <c>--load-bench</c>: the time from nothing to a loaded location (scene data opened, a headless world made,
-/// the scene built with its bodies), cold as the first load of a fresh process (with the clips the scene names
-/// made beside it, as at the desktop's start) and warm as the median of later ones, against the bare libraries
+/// the scene built with its bodies), cold as the first load of a fresh process (the clips the scene names are
+/// begun on the thread pool once it is in, as every load does) and warm as the median of later ones, against the bare libraries
 /// reading the same JSON files and building a Jitter2 body per collider (the bench program
 /// <c>Escape.BareLibraries</c>, when built). Each location runs in its own copy
 /// of this program, so each cold figure is a first load; with it goes what of that load the JIT took.
@@ -116,7 +116,7 @@ internal static partial class LoadBench
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    /// <summary>One load from nothing, with the clips the scene names begun beside it (in the first load of the process, where they are not made yet).</summary>
+    /// <summary>One load from nothing; the clips the scene names are begun on the thread pool once it is in (in the first load of the process, where they are not made yet).</summary>
     private static double LoadOnce(string scene)
     {
         long start = Stopwatch.GetTimestamp();
@@ -124,8 +124,7 @@ internal static partial class LoadBench
         {
             throw new InvalidOperationException("no scene data");
         }
-        // As the desktop's start does, the clips are begun before the world is made.
-        ((JsonSceneSource)source).PrefetchClips(scene);
+        // As every load from scene files, it builds without its clips; the world starts them once the scene is in.
         using World world = HeadlessWorld(source);
         world.LoadSceneNow(scene);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -4,13 +4,14 @@ namespace Escape.Engine;
 
 /// <summary>
 /// Clips by name, filled by the host at start-up and only read after that (worlds and threads may
-/// then share one). A clip given as a recipe is built the first time it is asked for (or by
-/// <see cref="Preload"/>), once however many threads ask; clips are immutable. Scene data names a
-/// clip with one of these names.
+/// then share one). Scene data names a clip with one of these names. A clip given as a recipe is
+/// handed out at once, made or not, so naming it never waits for its synthesis; it is built the first
+/// time its samples, rate or length are read (or beforehand by <see cref="MakeSoon"/> or
+/// <see cref="Preload"/>), once however many threads ask; clips are immutable.
 /// </summary>
 public sealed class ClipLibrary
 {
-    private readonly Dictionary<string, Entry> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly List<string> _names = new();
 
     /// <summary>Every clip name the library knows, in the order they were added.</summary>
@@ -21,7 +22,7 @@ public sealed class ClipLibrary
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        return Add(name, new Lazy<AudioClip>(build, LazyThreadSafetyMode.ExecutionAndPublication), nameof(name));
+        return Add(name, new AudioClip(name, new Lazy<AudioClip>(build, LazyThreadSafetyMode.ExecutionAndPublication)), nameof(name));
     }
 
     /// <summary>Adds a finished clip under its own name.</summary>
@@ -29,12 +30,12 @@ public sealed class ClipLibrary
     {
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentException.ThrowIfNullOrEmpty(clip.Name);
-        return Add(clip.Name, new Lazy<AudioClip>(clip), nameof(clip));
+        return Add(clip.Name, clip, nameof(clip));
     }
 
-    private ClipLibrary Add(string name, Lazy<AudioClip> clip, string parameter)
+    private ClipLibrary Add(string name, AudioClip clip, string parameter)
     {
-        if (!_clips.TryAdd(name, new Entry(clip)))
+        if (!_clips.TryAdd(name, clip))
         {
             throw new ArgumentException($"The clip library already has a clip named '{name}'.", parameter);
         }
@@ -42,7 +43,7 @@ public sealed class ClipLibrary
         return this;
     }
 
-    /// <summary>The clip of that name (case-sensitive); an unknown name throws <see cref="KeyNotFoundException"/>.</summary>
+    /// <summary>The clip of that name (case-sensitive), made or not; an unknown name throws <see cref="KeyNotFoundException"/>.</summary>
     public AudioClip Get(string name)
     {
         if (TryGet(name, out AudioClip? clip))
@@ -52,12 +53,20 @@ public sealed class ClipLibrary
         throw new KeyNotFoundException($"No audio clip is named '{name}'. Known clips: {Known()}.");
     }
 
-    /// <summary>The clip of that name, or false for a name the library does not know.</summary>
+    /// <summary>The clip of that name, made now if it is not yet (or when a build already under way ends).</summary>
+    public AudioClip GetMade(string name)
+    {
+        AudioClip clip = Get(name);
+        _ = clip.SampleCount;
+        return clip;
+    }
+
+    /// <summary>The clip of that name, made or not, or false for a name the library does not know.</summary>
     public bool TryGet(string? name, [NotNullWhen(true)] out AudioClip? clip)
     {
-        if (name is not null && _clips.TryGetValue(name, out Entry? entry))
+        if (name is not null && _clips.TryGetValue(name, out AudioClip? found))
         {
-            clip = entry.Clip.Value;
+            clip = found;
             return true;
         }
         clip = null;
@@ -68,41 +77,24 @@ public sealed class ClipLibrary
     public bool Contains(string? name) => name is not null && _clips.ContainsKey(name);
 
     /// <summary>True when the clip of that name has been built (or was added finished); false for one not built yet or an unknown name.</summary>
-    public bool IsMade(string? name) => name is not null && _clips.TryGetValue(name, out Entry? entry) && entry.Clip.IsValueCreated;
+    public bool IsMade(string? name) => name is not null && _clips.TryGetValue(name, out AudioClip? clip) && clip.IsMade;
 
     /// <summary>
     /// Starts building the clip of that name on the thread pool, unless it is made or already started:
-    /// whoever asks first starts it, and a load that later needs it waits at most for the rest of that
+    /// whoever asks first starts it, and a first use that comes sooner waits at most for the rest of that
     /// build. True when this call started it; false for an unknown name.
     /// </summary>
-    public bool MakeSoon(string? name)
-    {
-        if (name is null || !_clips.TryGetValue(name, out Entry? entry) || entry.Clip.IsValueCreated
-            || Interlocked.Exchange(ref entry.Started, 1) != 0)
-        {
-            return false;
-        }
-        _ = Task.Run(() => entry.Clip.Value);
-        return true;
-    }
+    public bool MakeSoon(string? name) => name is not null && _clips.TryGetValue(name, out AudioClip? clip) && clip.MakeSoon();
 
     /// <summary>Builds every clip now, so no frame later pays for it.</summary>
     public void Preload()
     {
-        foreach (Entry entry in _clips.Values)
+        foreach (AudioClip clip in _clips.Values)
         {
-            _ = entry.Clip.Value;
+            _ = clip.SampleCount;
         }
     }
 
     /// <summary>The known names for an error message.</summary>
     internal string Known() => _names.Count == 0 ? "(none)" : string.Join(", ", _names);
-
-    private sealed class Entry(Lazy<AudioClip> clip)
-    {
-        public readonly Lazy<AudioClip> Clip = clip;
-
-        // 1 once a build on the pool was started for the clip (see MakeSoon).
-        public int Started;
-    }
 }

@@ -28,6 +28,8 @@ public sealed class JsonSceneSource : ISceneSource
     private readonly HashSet<string> _prefetched = new(StringComparer.Ordinal);
     private readonly Lock _prefetchGate = new();
     private readonly Lazy<HashSet<string>> _templateNames;
+    // The clips the fields of what the current outermost load built take (templates built on the way included).
+    private readonly List<AudioClip> _clipsNamed = new();
     private int _depth;
 
     /// <summary>
@@ -68,9 +70,10 @@ public sealed class JsonSceneSource : ISceneSource
 
     /// <summary>
     /// Starts making, on the thread pool, the clips the named scene, its templates and its soundtrack name,
-    /// once per scene: the build then waits at most for one still being made instead of making each as it
-    /// reaches it. Every load does this itself; a host that has other work before the load (a world to make)
-    /// can start it sooner.
+    /// once per scene. A load needs none of them made (a field takes a clip made or not, see
+    /// <see cref="ClipLibrary"/>): the world that takes a scene in starts its clips then (<see cref="LoadedScene.Clips"/>),
+    /// so that in a fresh process the synthesis does not run beside the build. A host with time to spare before
+    /// its load can start them sooner with this.
     /// </summary>
     public void PrefetchClips(string name)
     {
@@ -88,13 +91,13 @@ public sealed class JsonSceneSource : ISceneSource
     public LoadedScene LoadScene(string name)
     {
         RequireName(name, "scene");
-        PrefetchClips(name);
         string file = $"scenes/{name}.json";
         return Run(file, () =>
         {
             using JsonDocument document = SceneJson.Load(ContentRoot, file, "scene");
             List<GameObject> roots = NewBuilder(file).BuildScene(document.RootElement);
-            return new LoadedScene(name, Array.IndexOf(_buildList, name), roots);
+            // Templates built in earlier loads had theirs started when those were taken in.
+            return new LoadedScene(name, Array.IndexOf(_buildList, name), roots) { Clips = _clipsNamed.ToArray() };
         });
     }
 
@@ -102,7 +105,16 @@ public sealed class JsonSceneSource : ISceneSource
     public GameObject GetTemplate(string name)
     {
         RequireName(name, "template");
-        return Run($"templates/{name}.json", () => Acquire(name, new DataLocation($"templates/{name}.json"), forCopy: false));
+        return Run($"templates/{name}.json", () =>
+        {
+            GameObject template = Acquire(name, new DataLocation($"templates/{name}.json"), forCopy: false);
+            // A template asked for in play (to copy it) has its clips made beside the frames that follow.
+            foreach (AudioClip clip in _clipsNamed)
+            {
+                clip.MakeSoon();
+            }
+            return template;
+        });
     }
 
     private string[] ReadBuildList()
@@ -148,7 +160,7 @@ public sealed class JsonSceneSource : ISceneSource
     }
 
     private SceneFileBuilder NewBuilder(string file) =>
-        new(file, _registry, (name, at) => ObjectCloner.Clone(Acquire(name, at, forCopy: true)), (name, at) => Acquire(name, at, forCopy: false), Layers, Clips);
+        new(file, _registry, (name, at) => ObjectCloner.Clone(Acquire(name, at, forCopy: true)), (name, at) => Acquire(name, at, forCopy: false), Layers, Clips, _clipsNamed);
 
     // A structural use (copying) needs the template complete; a field reference only needs its root to exist.
     private GameObject Acquire(string name, DataLocation at, bool forCopy)
@@ -223,6 +235,7 @@ public sealed class JsonSceneSource : ISceneSource
                 if (outermost)
                 {
                     _uncommitted.Clear();
+                    _clipsNamed.Clear();
                 }
                 _depth--;
             }

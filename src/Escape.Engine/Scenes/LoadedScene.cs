@@ -16,4 +16,10 @@ public sealed class LoadedScene
 
     /// <summary>Root objects in file order; their children hang below them.</summary>
     public IReadOnlyList<GameObject> Roots { get; }
+
+    /// <summary>
+    /// The clips the scene's fields take, made or not (see <see cref="ClipLibrary"/>); the world that takes the scene
+    /// in starts those not made yet on the thread pool once it is in.
+    /// </summary>
+    public IReadOnlyList<AudioClip> Clips { get; init; } = [];
 }

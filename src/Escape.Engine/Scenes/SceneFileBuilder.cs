@@ -20,20 +20,24 @@ internal sealed class SceneFileBuilder
     private readonly List<ComponentValues> _pending = new();
     private readonly LayerTable _layers;
 
-    /// <summary>A builder for one file; the template functions give a fresh copy and the shared template.</summary>
+    /// <summary>
+    /// A builder for one file; the template functions give a fresh copy and the shared template, and each clip a
+    /// field takes is added to <paramref name="clipsNamed"/>.
+    /// </summary>
     public SceneFileBuilder(
         string file,
         ComponentTypeRegistry registry,
         Func<string, DataLocation, GameObject> templateCopy,
         Func<string, DataLocation, GameObject> templateReference,
         LayerTable layers,
-        ClipLibrary clips)
+        ClipLibrary clips,
+        List<AudioClip> clipsNamed)
     {
         _file = new DataLocation(file);
         _registry = registry;
         _templateCopy = templateCopy;
         _layers = layers;
-        _values = new SceneValueReader(registry, _ids, templateReference, clips);
+        _values = new SceneValueReader(registry, _ids, templateReference, clips, clipsNamed);
     }
 
     /// <summary>The root objects of a scene file, in file order.</summary>

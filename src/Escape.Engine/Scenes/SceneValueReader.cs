@@ -16,11 +16,14 @@ internal sealed class SceneValueReader
     private readonly SceneIds _ids;
     private readonly Func<string, DataLocation, GameObject> _templateReference;
     private readonly ClipLibrary _clips;
+    private readonly List<AudioClip> _clipsNamed;
 
-    public SceneValueReader(ComponentTypeRegistry registry, SceneIds ids, Func<string, DataLocation, GameObject> templateReference, ClipLibrary clips)
+    /// <summary>A reader for one file; each clip a field takes is added to <paramref name="clipsNamed"/>.</summary>
+    public SceneValueReader(ComponentTypeRegistry registry, SceneIds ids, Func<string, DataLocation, GameObject> templateReference, ClipLibrary clips, List<AudioClip> clipsNamed)
     {
         _registry = registry;
         _clips = clips;
+        _clipsNamed = clipsNamed;
         _ids = ids;
         _templateReference = templateReference;
     }
@@ -148,9 +151,13 @@ internal sealed class SceneValueReader
             throw SceneJson.Mismatch(at, "the name of a sound", value);
         }
         string name = value.GetString()!;
-        return _clips.TryGet(name, out AudioClip? clip)
-            ? clip
-            : throw at.Error($"unknown sound '{name}': one of {_clips.Known()}");
+        if (!_clips.TryGet(name, out AudioClip? clip))
+        {
+            throw at.Error($"unknown sound '{name}': one of {_clips.Known()}");
+        }
+        // The field takes the clip made or not, so the build never waits for a synthesis.
+        _clipsNamed.Add(clip);
+        return clip;
     }
 
     /// <summary>Euler degrees [x, y, z] (pitch, yaw, roll) or a quaternion [x, y, z, w], normalised; one of no length is refused.</summary>

@@ -1,10 +1,10 @@
 namespace Escape.Engine.Tests;
 
-/// <summary>The library a host fills: names to clips, each recipe run once however many ask.</summary>
+/// <summary>The library a host fills: names to clips, each recipe run once however many ask, and only when its sound is needed.</summary>
 public sealed class ClipLibraryTests
 {
     [Fact]
-    public void ARecipeRunsOnceAndEveryThreadGetsTheSameClip()
+    public void ARecipeRunsOnceAndEveryThreadGetsTheSameClipAndSamples()
     {
         int built = 0;
         ClipLibrary library = new ClipLibrary().Add("Hum", () =>
@@ -15,9 +15,43 @@ public sealed class ClipLibraryTests
         });
 
         AudioClip[] seen = new AudioClip[8];
-        Parallel.For(0, seen.Length, i => seen[i] = library.Get("Hum"));
+        int[] counts = new int[8];
+        Parallel.For(0, seen.Length, i =>
+        {
+            seen[i] = library.Get("Hum");
+            counts[i] = seen[i].SampleCount;
+        });
 
         Assert.All(seen, c => Assert.Same(seen[0], c));
+        Assert.All(counts, n => Assert.Equal(TestClips.Tone("Hum", 100f, 0.1f).SampleCount, n));
+        Assert.Equal(1, built);
+    }
+
+    [Fact]
+    public void NamingAClipDoesNotMakeItTheFirstReadOfItsSoundDoes()
+    {
+        int built = 0;
+        AudioClip tone = TestClips.Tone("Hum", 100f, 0.1f);
+        ClipLibrary library = new ClipLibrary().Add("Hum", () =>
+        {
+            Interlocked.Increment(ref built);
+            return tone;
+        });
+
+        AudioClip clip = library.Get("Hum");
+        Assert.True(library.TryGet("Hum", out AudioClip? again));
+        Assert.Same(clip, again);
+        Assert.Equal("Hum", clip.Name);
+        Assert.Equal(0, built);
+        Assert.False(clip.IsMade);
+        Assert.False(library.IsMade("Hum"));
+
+        // Rate, length and samples are the recipe's, made on the first read.
+        Assert.Equal((tone.SampleRate, tone.Length), (clip.SampleRate, clip.Length));
+        Assert.Equal(tone.Samples.ToArray(), clip.Samples.ToArray());
+        Assert.Equal(tone.ToPcm16(), clip.ToPcm16());
+        Assert.True(clip.IsMade);
+        Assert.True(library.IsMade("Hum"));
         Assert.Equal(1, built);
     }
 

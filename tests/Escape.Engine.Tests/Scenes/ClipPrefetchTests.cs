@@ -4,8 +4,8 @@ using Escape.Engine;
 namespace Escape.Engine.Tests;
 
 /// <summary>
-/// The clips a scene names, through its templates and theirs and through its soundtrack, are made before the
-/// load asks for them; clips it does not name are not.
+/// The clips a scene names, through its templates and theirs and through its soundtrack, are made on the thread
+/// pool without the build waiting for them; clips it does not name are not.
 /// </summary>
 public sealed class ClipPrefetchTests
 {
@@ -42,23 +42,44 @@ public sealed class ClipPrefetchTests
     }
 
     [Fact]
-    public void EverySceneLoadStartsTheClipsOfItsSoundtrackWithoutAnyoneAskingForThem()
+    public void TheBuildTakesItsClipsUnmadeAndTheWorldHasThemMadeOnceTheSceneIsIn()
     {
-        using TempContent content = new("Start", "Trip");
-        content.File(SceneSoundtrack.FileName, """{ "scenes": { "Start": { "ambience": "Wind" }, "Trip": { "ambience": "Hum", "music": "Tune" } } }""");
-        content.Scene("Start", """{ "objects": [] }""").Scene("Trip", """{ "objects": [] }""");
+        using TempContent content = new("Level");
+        content.Scene("Level", """
+            { "objects": [
+              { "name": "Door", "template": "Door" },
+              { "name": "Radio", "components": [{ "type": "AudioSource", "values": { "clip": "Tune" } }] }
+            ] }
+            """);
+        content.Template("Door", """{ "name": "Door", "components": [{ "type": "AudioSource", "values": { "clip": "Creak" } }] }""");
+        // Each recipe holds until it is let go (at the latest after a while, so a build that waits fails instead of hanging).
+        using ManualResetEventSlim letGo = new(false);
+        ConcurrentDictionary<string, int> begun = new();
         ClipLibrary clips = new();
-        foreach (string name in new[] { "Wind", "Hum", "Tune" })
+        foreach (string name in new[] { "Tune", "Creak", "Unused" })
         {
-            clips.Add(name, () => new AudioClip(name, 8000, new float[8]));
+            clips.Add(name, () =>
+            {
+                begun[name] = Environment.CurrentManagedThreadId;
+                letGo.Wait(TimeSpan.FromSeconds(5));
+                return new AudioClip(name, 8000, new float[8]);
+            });
         }
-        JsonSceneSource source = new(content.Root, [], clips);
+        using World world = new(new WorldOptions { Scenes = new JsonSceneSource(content.Root, [], clips), LogWriter = null, DataDirectory = Path.Combine(content.Root, "data") });
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        // The soundtrack plays once the scene is in, so the build itself never asks for these.
-        source.LoadScene("Start");
-        Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Wind"), TimeSpan.FromSeconds(10)), "The first scene's ambience was not made.");
-        Assert.False(clips.IsMade("Hum") || clips.IsMade("Tune"), "A later scene's clips were made before it was loaded.");
-        source.LoadScene("Trip");
-        Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Hum") && clips.IsMade("Tune"), TimeSpan.FromSeconds(10)), "The trip's ambience and music were not made.");
+        LoadedScene scene = world.SceneSource!.LoadScene("Level");
+
+        Assert.True(System.Diagnostics.Stopwatch.GetElapsedTime(start) < TimeSpan.FromSeconds(4), "The build waited for a clip.");
+        Assert.Empty(begun);
+        Assert.Equal(["Creak", "Tune"], scene.Clips.Select(static c => c.Name).Order(StringComparer.Ordinal));
+        Assert.Same(clips.Get("Tune"), scene.Roots[1].GetComponent<AudioSource>()!.clip);
+
+        world.SwapIn(scene);
+        Assert.True(SpinWait.SpinUntil(() => begun.Count == 2, TimeSpan.FromSeconds(10)), "The scene's clips were not started once it was in.");
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, begun.Values);
+        letGo.Set();
+        Assert.True(SpinWait.SpinUntil(() => clips.IsMade("Tune") && clips.IsMade("Creak"), TimeSpan.FromSeconds(10)));
+        Assert.False(clips.IsMade("Unused"));
     }
 }

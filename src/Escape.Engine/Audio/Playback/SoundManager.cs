@@ -267,7 +267,7 @@ public sealed class SoundManager
             clips.MakeSoon(name);
             return true;
         }
-        AudioClip clip = clips.Get(name);
+        AudioClip clip = clips.GetMade(name);
         if (kind == AudioKind.Music)
         {
             PlayMusic(clip, volume, loop: true, persist: false);

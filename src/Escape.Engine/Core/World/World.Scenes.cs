@@ -66,6 +66,11 @@ public sealed partial class World
         }
         ActivateTrees(nodes);
         Navigation.Bake();
+        // Made beside the first frames rather than beside the build, which in a fresh process they slow.
+        foreach (AudioClip clip in scene.Clips)
+        {
+            clip.MakeSoon();
+        }
         SceneLoaded?.Invoke(ActiveScene);
     }
 
