@@ -22,10 +22,10 @@ internal static class SceneJson
         {
             throw at.Error($"missing {kind} file");
         }
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(fullPath);
+            bytes = File.ReadAllBytes(fullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -33,7 +33,11 @@ internal static class SceneJson
         }
         try
         {
-            return JsonDocument.Parse(text, s_options);
+            // The parser reads UTF-8 as it is, so the text is not decoded and encoded again on the way; a file saved
+            // as UTF-16 or UTF-32 (it starts with that byte order mark) is decoded first.
+            return bytes is [0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0, 0, 0xFE, 0xFF, ..]
+                ? JsonDocument.Parse(File.ReadAllText(fullPath), s_options)
+                : JsonDocument.Parse(WithoutUtf8Mark(bytes), s_options);
         }
         catch (JsonException e)
         {
@@ -41,6 +45,9 @@ internal static class SceneJson
             throw at.Error($"malformed JSON{where}: {CoreMessage(e.Message)}", e);
         }
     }
+
+    private static ReadOnlyMemory<byte> WithoutUtf8Mark(byte[] bytes) =>
+        bytes is [0xEF, 0xBB, 0xBF, ..] ? bytes.AsMemory(3) : bytes;
 
     /// <summary>Parses JSON text read as the file <paramref name="at"/> names, with the content files' rules.</summary>
     internal static JsonDocument Parse(string json, DataLocation at)

@@ -173,6 +173,32 @@ public sealed class SceneValueTests
         Assert.IsType(expected, obj.Components[1]);
     }
 
+    public static TheoryData<string> Encodings => new() { "utf-8", "utf-8 with mark", "utf-16 little-endian", "utf-16 big-endian", "utf-32" };
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void AFileSavedWithAByteOrderMarkOrInAWideEncodingReadsAsThePlainOne(string encoding)
+    {
+        // Text outside ASCII, so a file read in the wrong encoding shows it.
+        const string json = """{ "objects": [{ "name": "Café – Süd", "components": [{ "type": "DataProbe", "values": { "label": "naïve ✓" } }] }] }""";
+        byte[] bytes = encoding switch
+        {
+            "utf-8" => System.Text.Encoding.UTF8.GetBytes(json),
+            "utf-8 with mark" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(json)],
+            "utf-16 little-endian" => [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(json)],
+            "utf-16 big-endian" => [.. System.Text.Encoding.BigEndianUnicode.GetPreamble(), .. System.Text.Encoding.BigEndianUnicode.GetBytes(json)],
+            _ => [.. System.Text.Encoding.UTF32.GetPreamble(), .. System.Text.Encoding.UTF32.GetBytes(json)],
+        };
+        using TempContent content = new();
+        content.Scene("S", json);
+        File.WriteAllBytes(Path.Combine(content.Root, "scenes", "S.json"), bytes);
+
+        GameObject obj = Single(content.Source().LoadScene("S"));
+
+        Assert.Equal("Café – Süd", obj.Name);
+        Assert.Equal("naïve ✓", obj.GetComponent<DataProbe>()!.label);
+    }
+
     internal static GameObject Single(LoadedScene scene) => Assert.Single(scene.Roots);
 
     private static object? ReadField(object target, string name)
