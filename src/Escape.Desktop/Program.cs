@@ -27,6 +27,11 @@ internal static class Program
         }
 
         NativeHeap.KeepGrownHeap();
+        if (!options.LoadBench)
+        {
+            // Whether and how a window can open is asked beside the rest of the start.
+            GlxCheck.BeginAsking();
+        }
         try
         {
             if (options.RenderBench)
@@ -48,6 +53,11 @@ internal static class Program
         {
             Console.Error.WriteLine($"error: the raylib library or the system's OpenGL could not be loaded ({e.GetBaseException().Message})");
             return ExitCodes.CannotStart;
+        }
+        finally
+        {
+            // A start that ended before its window asked for the answer waits for it, and closes its connection.
+            GlxCheck.ReleaseDisplay();
         }
     }
 
