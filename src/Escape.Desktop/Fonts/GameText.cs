@@ -36,7 +36,7 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
     private const float LadderStep = 1.25f;
     private const int QuadMode = 0x0007;
     // The padding raylib gives each glyph of the atlases it makes from a TrueType file.
-    private const int GlyphPadding = 4;
+    internal const int GlyphPadding = 4;
 
     private readonly FontMetrics[] _metrics;
     private readonly byte*[] _fileData;
@@ -315,24 +315,38 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
             _prepared[key] = default;
         }
         int w = (int)weight;
-        // The same complaint about '|' as below; the main thread is opening the window meanwhile, whose own errors still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        GlyphInfo* glyphs = Raylib.LoadFontData(_fileData[w], _fileSizes[w], pixels, _codepoints, _codepointCount, FontType.Default);
-        Rectangle* recs = null;
-        Image atlas = glyphs is null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, _codepointCount, pixels, GlyphPadding, 0);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (glyphs is null)
+        PreparedAtlas atlas = Rasterise(_fileData[w], _fileSizes[w], pixels, _codepoints, _codepointCount);
+        if (atlas.Glyphs is null)
         {
             _prepared.TryRemove(key, out _);
             return;
         }
-        // As raylib's own loading leaves them: each glyph's image cut from the packed atlas.
-        for (int i = 0; i < _codepointCount; i++)
+        _prepared[key] = atlas;
+    }
+
+    /// <summary>
+    /// What raylib's loading of a TrueType atlas does before the upload, on any thread: the glyphs rasterised at
+    /// <paramref name="pixels"/> and packed into one picture, each glyph's own image cut from it. Null glyphs when
+    /// the file gives none.
+    /// </summary>
+    internal static PreparedAtlas Rasterise(byte* file, int length, int pixels, int* codepoints, int count)
+    {
+        // The same complaint about '|' as in Atlas; the main thread is opening the window meanwhile, whose own errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        GlyphInfo* glyphs = Raylib.LoadFontData(file, length, pixels, codepoints, count, FontType.Default);
+        Rectangle* recs = null;
+        Image atlas = glyphs is null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, count, pixels, GlyphPadding, 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (glyphs is null)
+        {
+            return default;
+        }
+        for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
-        _prepared[key] = new PreparedAtlas(glyphs, recs, atlas);
+        return new PreparedAtlas(glyphs, recs, atlas);
     }
 
     private static int KeyOf(FontWeight weight, int size) => ((int)weight << 16) | size;
@@ -399,12 +413,7 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         _atlases.Clear();
         foreach (PreparedAtlas prepared in _prepared.Values)
         {
-            if (prepared.Glyphs is not null)
-            {
-                Raylib.UnloadFontData(prepared.Glyphs, _codepointCount);
-                Raylib.MemFree(prepared.Recs);
-                Raylib.UnloadImage(prepared.Atlas);
-            }
+            prepared.Free(_codepointCount);
         }
         _prepared.Clear();
         foreach (byte* data in _fileData)
@@ -415,12 +424,23 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
     }
 
     /// <summary>An atlas rasterised ahead: its glyphs, their places and the packed picture, not yet a texture.</summary>
-    private readonly struct PreparedAtlas(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    internal readonly struct PreparedAtlas(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
     {
         public GlyphInfo* Glyphs { get; } = glyphs;
 
         public Rectangle* Recs { get; } = recs;
 
         public Image Atlas { get; } = atlas;
+
+        /// <summary>Frees what was never uploaded.</summary>
+        public void Free(int glyphCount)
+        {
+            if (Glyphs is not null)
+            {
+                Raylib.UnloadFontData(Glyphs, glyphCount);
+                Raylib.MemFree(Recs);
+                Raylib.UnloadImage(Atlas);
+            }
+        }
     }
 }

@@ -36,7 +36,8 @@ internal static class OptionParser
 
         Keys: W A S D or arrows walk, Left Shift runs, Space uses, Q drops, E fires, mouse looks,
         Escape pauses (Resume, Settings, Start menu, Quit), F11 toggles borderless fullscreen,
-        Alt+Enter fullscreen, F3 shows timings. Keys can be moved in the settings.
+        Alt+Enter fullscreen, F3 shows timings, F4 the navigation grid and paths, F1 the first-start card
+        again. Keys can be moved in the settings.
         Gamepad: left stick walks, right stick looks, A uses, B drops, RT fires, X refills, Y hides,
         LB runs, Start pauses; in menus the left stick or the pad's arrows move the pointer, A presses, B goes back.
         """;
