@@ -27,7 +27,7 @@ internal static class Program
         }
 
         NativeHeap.KeepGrownHeap();
-        if (!options.LoadBench)
+        if (!options.LoadBench && !options.StartBench)
         {
             // Whether and how a window can open is asked beside the rest of the start.
             GlxCheck.BeginAsking();
@@ -41,6 +41,10 @@ internal static class Program
             if (options.LoadBench)
             {
                 return LoadBench.Run(options, Console.Out, Console.Error);
+            }
+            if (options.StartBench)
+            {
+                return StartBench.Run(options, Console.Out, Console.Error);
             }
             // Whatever is wrong with the command line is said before a window opens.
             if (StartChecks.Prepare(options, Environment.GetEnvironmentVariable, Console.Error) is not { } plan)
