@@ -24,6 +24,12 @@ internal static class StartBench
             error.WriteLine("error: --start-bench times this program's own launcher: build it in Release and run src/Escape.Desktop/bin/Release/net10.0/Escape --start-bench");
             return ExitCodes.CannotStart;
         }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // The bare program cannot say so itself: without a display raylib ends it inside its window call.
+            error.WriteLine("error: --start-bench opens windows: it needs a display (DISPLAY), such as a virtual screen");
+            return ExitCodes.CannotStart;
+        }
         if (FindBareLauncher() is not { } bare)
         {
             error.WriteLine("error: --start-bench needs the bare program: dotnet build -c Release bench/Escape.BareLibraries");
