@@ -66,7 +66,9 @@ internal static class DesktopHost
                 // which records the mix to compare, keeps them to the load.
                 world.Sounds.SceneAudioWaits = capture is not null;
                 return world;
-            });
+            },
+            // The first frame's screen text is rasterised while the window opens; that frame only uploads it.
+            world => FirstScreenText.Prepare(world, reading.Result.Text!));
         string? contentProblem = null;
         bool ContentReady()
         {

@@ -27,6 +27,11 @@ internal static class Program
         }
 
         NativeHeap.KeepGrownHeap();
+        if (!options.LoadBench && !options.StartBench)
+        {
+            // Whether and how a window can open is asked beside the rest of the start.
+            GlxCheck.BeginAsking();
+        }
         try
         {
             if (options.RenderBench)
@@ -36,6 +41,10 @@ internal static class Program
             if (options.LoadBench)
             {
                 return LoadBench.Run(options, Console.Out, Console.Error);
+            }
+            if (options.StartBench)
+            {
+                return StartBench.Run(options, Console.Out, Console.Error);
             }
             // Whatever is wrong with the command line is said before a window opens.
             if (StartChecks.Prepare(options, Environment.GetEnvironmentVariable, Console.Error) is not { } plan)
@@ -48,6 +57,11 @@ internal static class Program
         {
             Console.Error.WriteLine($"error: the raylib library or the system's OpenGL could not be loaded ({e.GetBaseException().Message})");
             return ExitCodes.CannotStart;
+        }
+        finally
+        {
+            // A start that ended before its window asked for the answer waits for it, and closes its connection.
+            GlxCheck.ReleaseDisplay();
         }
     }
 

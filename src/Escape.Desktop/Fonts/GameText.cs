@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -19,7 +20,8 @@ internal enum FontWeight
 /// own lines and the 3D texts of the scene. It measures with <see cref="FontMetrics"/> (the world's
 /// <see cref="ITextMeasure"/>, so what the engine wraps and fits is what is drawn) and draws each glyph
 /// from a raylib atlas rasterised for the size it is drawn at: screen text at its exact whole-pixel
-/// size (one atlas per size seen, made on first use, about a millisecond each), 3D text from a ladder
+/// size (one atlas per size seen, made on first use, about a millisecond each, or rasterised ahead by
+/// <see cref="Prepare"/> and only uploaded then), 3D text from a ladder
 /// of atlases a step of 1.25 apart, the one at or above its size on screen, so that bilinear filtering
 /// never shrinks a glyph by more than that (mipmaps were tried: generating them took 55 to 115 ms per
 /// atlas on the software renderer, a visible stall on walking up to a sign). Drawing allocates nothing
@@ -33,11 +35,15 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
     private const int LargestLadderSize = 192;
     private const float LadderStep = 1.25f;
     private const int QuadMode = 0x0007;
+    // The padding raylib gives each glyph of the atlases it makes from a TrueType file.
+    internal const int GlyphPadding = 4;
 
     private readonly FontMetrics[] _metrics;
     private readonly byte*[] _fileData;
     private readonly int[] _fileSizes;
     private readonly Dictionary<int, Font> _atlases = new();
+    // Atlases rasterised ahead on another thread (see Prepare), waiting for their first drawing to upload them.
+    private readonly ConcurrentDictionary<int, PreparedAtlas> _prepared = new();
     private readonly int* _codepoints;
     private readonly int _codepointCount;
     private bool _disposed;
@@ -285,12 +291,86 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         return metrics.Advance(codepoint, size);
     }
 
+    /// <summary>
+    /// Rasterises, on the calling thread and without the window, the atlas that screen text of this size will be
+    /// drawn from, so that its first drawing only uploads it: a large title's atlas takes over ten milliseconds to
+    /// rasterise. Safe beside the main thread's drawing; a size already made or prepared is left alone.
+    /// </summary>
+    public void Prepare(FontWeight weight, float fontSize)
+    {
+        float size = ScreenSizeOf(fontSize);
+        if (size < 1f || _disposed)
+        {
+            return;
+        }
+        int pixels = size <= LargestExactSize ? (int)size : LadderSize(size);
+        int key = KeyOf(weight, pixels);
+        lock (_prepared)
+        {
+            // The main thread's atlases are only read here under the same lock it adds them under.
+            if (_prepared.ContainsKey(key) || _atlases.ContainsKey(key))
+            {
+                return;
+            }
+            _prepared[key] = default;
+        }
+        int w = (int)weight;
+        PreparedAtlas atlas = Rasterise(_fileData[w], _fileSizes[w], pixels, _codepoints, _codepointCount);
+        if (atlas.Glyphs is null)
+        {
+            _prepared.TryRemove(key, out _);
+            return;
+        }
+        _prepared[key] = atlas;
+    }
+
+    /// <summary>
+    /// What raylib's loading of a TrueType atlas does before the upload, on any thread: the glyphs rasterised at
+    /// <paramref name="pixels"/> and packed into one picture, each glyph's own image cut from it. Null glyphs when
+    /// the file gives none.
+    /// </summary>
+    internal static PreparedAtlas Rasterise(byte* file, int length, int pixels, int* codepoints, int count)
+    {
+        // The same complaint about '|' as in Atlas; the main thread is opening the window meanwhile, whose own errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        GlyphInfo* glyphs = Raylib.LoadFontData(file, length, pixels, codepoints, count, FontType.Default);
+        Rectangle* recs = null;
+        Image atlas = glyphs is null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, count, pixels, GlyphPadding, 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (glyphs is null)
+        {
+            return default;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new PreparedAtlas(glyphs, recs, atlas);
+    }
+
+    private static int KeyOf(FontWeight weight, int size) => ((int)weight << 16) | size;
+
     private Font Atlas(FontWeight weight, int size)
     {
-        int key = ((int)weight << 16) | size;
+        int key = KeyOf(weight, size);
         if (_atlases.TryGetValue(key, out Font font))
         {
             return font;
+        }
+        if (_prepared.TryRemove(key, out PreparedAtlas prepared) && prepared.Glyphs is not null)
+        {
+            font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = _codepointCount,
+                GlyphPadding = GlyphPadding,
+                Glyphs = prepared.Glyphs,
+                Recs = prepared.Recs,
+                Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+            };
+            Raylib.UnloadImage(prepared.Atlas);
+            return Keep(key, font);
         }
         int w = (int)weight;
         sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
@@ -299,8 +379,16 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         font = Raylib.LoadFontFromMemory(type, _fileData[w], _fileSizes[w], size, _codepoints, _codepointCount);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return Keep(key, font);
+    }
+
+    private Font Keep(int key, Font font)
+    {
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _atlases[key] = font;
+        lock (_prepared)
+        {
+            _atlases[key] = font;
+        }
         return font;
     }
 
@@ -323,10 +411,36 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
             Raylib.UnloadFont(font);
         }
         _atlases.Clear();
+        foreach (PreparedAtlas prepared in _prepared.Values)
+        {
+            prepared.Free(_codepointCount);
+        }
+        _prepared.Clear();
         foreach (byte* data in _fileData)
         {
             NativeMemory.Free(data);
         }
         NativeMemory.Free(_codepoints);
+    }
+
+    /// <summary>An atlas rasterised ahead: its glyphs, their places and the packed picture, not yet a texture.</summary>
+    internal readonly struct PreparedAtlas(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public Image Atlas { get; } = atlas;
+
+        /// <summary>Frees what was never uploaded.</summary>
+        public void Free(int glyphCount)
+        {
+            if (Glyphs is not null)
+            {
+                Raylib.UnloadFontData(Glyphs, glyphCount);
+                Raylib.MemFree(Recs);
+                Raylib.UnloadImage(Atlas);
+            }
+        }
     }
 }

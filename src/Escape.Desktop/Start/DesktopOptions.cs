@@ -30,6 +30,9 @@ internal sealed record DesktopOptions
     /// <summary>Measure loading each location against the bare libraries instead of playing (see <see cref="LoadBench"/>).</summary>
     public bool LoadBench { get; init; }
 
+    /// <summary>Measure the cold start against the bare raylib program instead of playing (see <see cref="StartBench"/>).</summary>
+    public bool StartBench { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

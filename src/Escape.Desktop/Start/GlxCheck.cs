@@ -28,14 +28,42 @@ internal static partial class GlxCheck
     // (about 50 ms of a start with software OpenGL).
     private static IntPtr s_heldDisplay;
 
+    // The answer being found on a thread of its own since the start began (see BeginAsking), or null.
+    private static Task<(bool Told, bool Multisampled)>? s_asking;
+
+    /// <summary>
+    /// Starts asking on a thread of its own, so that the driver it loads (tens of milliseconds on software OpenGL)
+    /// loads while the start's other work goes on; <see cref="TryFindWindowMode"/> then takes that answer.
+    /// </summary>
+    public static void BeginAsking()
+    {
+        if (s_asking is null && CanAsk())
+        {
+            s_asking = Task.Factory.StartNew(
+                () => (TryAsk(out bool multisampled), multisampled),
+                CancellationToken.None,
+                TaskCreationOptions.LongRunning,
+                TaskScheduler.Default);
+        }
+    }
+
     /// <summary>True with the answer when the X server could tell; false when the copy of the program must find out.</summary>
     public static bool TryFindWindowMode(out bool multisampled)
     {
-        multisampled = false;
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (Interlocked.Exchange(ref s_asking, null) is { } asking)
         {
-            return false;
+            (bool told, multisampled) = asking.GetAwaiter().GetResult();
+            return told;
         }
+        multisampled = false;
+        return CanAsk() && TryAsk(out multisampled);
+    }
+
+    private static bool CanAsk() => OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static bool TryAsk(out bool multisampled)
+    {
+        multisampled = false;
         try
         {
             return Ask(out multisampled);
@@ -83,9 +111,16 @@ internal static partial class GlxCheck
         }
     }
 
-    /// <summary>Closes the connection the last answer came from; called once the window is open (or has failed to).</summary>
+    /// <summary>
+    /// Closes the connection the last answer came from, once an answer still being found is in; called once the window
+    /// is open (or has failed to), or when the start ends before it asked for one.
+    /// </summary>
     public static void ReleaseDisplay()
     {
+        if (Interlocked.Exchange(ref s_asking, null) is { } asking)
+        {
+            _ = asking.GetAwaiter().GetResult();
+        }
         if (s_heldDisplay != IntPtr.Zero)
         {
             _ = XCloseDisplay(s_heldDisplay);

@@ -32,11 +32,15 @@ internal static class OptionParser
                               bare raylib loop drawing the same shapes, print the ratio and quit
           --load-bench        measure loading each location (or --scene; --frames N runs each
                               N times) against the bare libraries, print the ratio and quit
+          --start-bench       time starting the game to its first frame (the default start and each
+                              location, or --scene; --frames N pairs) against the bare raylib
+                              program, print the ratio and quit (needs a display, Release builds)
           --help, -h          show this text
 
         Keys: W A S D or arrows walk, Left Shift runs, Space uses, Q drops, E fires, mouse looks,
         Escape pauses (Resume, Settings, Start menu, Quit), F11 toggles borderless fullscreen,
-        Alt+Enter fullscreen, F3 shows timings. Keys can be moved in the settings.
+        Alt+Enter fullscreen, F3 shows timings, F4 the navigation grid and paths, F1 the first-start card
+        again. Keys can be moved in the settings.
         Gamepad: left stick walks, right stick looks, A uses, B drops, RT fires, X refills, Y hides,
         LB runs, Start pauses; in menus the left stick or the pad's arrows move the pointer, A presses, B goes back.
         """;
@@ -71,11 +75,17 @@ internal static class OptionParser
                     continue;
                 case "--render-bench":
                 case "--load-bench":
+                case "--start-bench":
                     if (inlineValue is not null)
                     {
                         return OptionParseResult.Fail($"{name} takes no value");
                     }
-                    options = name == "--render-bench" ? options with { RenderBench = true } : options with { LoadBench = true };
+                    options = name switch
+                    {
+                        "--render-bench" => options with { RenderBench = true },
+                        "--load-bench" => options with { LoadBench = true },
+                        _ => options with { StartBench = true },
+                    };
                     continue;
                 case "--scene":
                 case "--frames":

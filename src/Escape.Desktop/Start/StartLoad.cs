@@ -20,17 +20,18 @@ internal sealed class StartLoad
     private readonly Task<Outcome> _outcome;
     private bool _taken;
 
-    private StartLoad(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld) =>
-        _outcome = Task.Run(() => Run(sceneName, openAudio, makeWorld));
+    private StartLoad(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld, Action<World>? prepareFirstFrame) =>
+        _outcome = Task.Run(() => Run(sceneName, openAudio, makeWorld, prepareFirstFrame));
 
     /// <summary>
     /// Starts the work on the worker: the scene data read, <paramref name="sceneName"/> (or the build list's first
     /// scene) built; then, once <see cref="WindowComing"/> is called, the sound output opened,
     /// <paramref name="makeWorld"/> given it with the scene data, and the scene taken into the world it made
-    /// (whatever the world needs before its first scene, <paramref name="makeWorld"/> does).
+    /// (whatever the world needs before its first scene, <paramref name="makeWorld"/> does); then
+    /// <paramref name="prepareFirstFrame"/>, if given, is handed the world running it, still on the worker.
     /// </summary>
-    public static StartLoad Begin(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld) =>
-        new(sceneName, openAudio, makeWorld);
+    public static StartLoad Begin(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld, Action<World>? prepareFirstFrame = null) =>
+        new(sceneName, openAudio, makeWorld, prepareFirstFrame);
 
     /// <summary>Waits until the content folder is read; false with the one line that says why it cannot be used.</summary>
     public bool TryOpenContent([NotNullWhen(false)] out string? problem)
@@ -73,7 +74,7 @@ internal sealed class StartLoad
         _outcome.Result.Started?.Dispose();
     }
 
-    private Outcome Run(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld)
+    private Outcome Run(string? sceneName, Func<IAudioOutput> openAudio, Func<ISceneSource, IAudioOutput, World> makeWorld, Action<World>? prepareFirstFrame)
     {
         ISceneSource source;
         try
@@ -114,6 +115,7 @@ internal sealed class StartLoad
         try
         {
             started.World.SwapIn(scene!);
+            prepareFirstFrame?.Invoke(started.World);
         }
         catch
         {

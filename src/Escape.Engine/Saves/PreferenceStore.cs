@@ -20,6 +20,9 @@ public sealed class PreferenceStore
     private readonly Action<string> _logError;
     private readonly Dictionary<string, SaveValue> _values;
 
+    // Whether memory holds what the file does not: a save with nothing changed writes (and flushes) nothing.
+    private bool _unsaved;
+
     // Something unreadable that could not be moved aside holds the file's place (it is never written over), or the folder cannot be written.
     private readonly bool _leftInPlace;
 
@@ -82,7 +85,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            _values.Remove(key);
+            _unsaved |= _values.Remove(key);
         }
     }
 
@@ -91,16 +94,20 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
+            _unsaved |= _values.Count > 0;
             _values.Clear();
         }
     }
 
-    /// <summary>Writes all settings to disk atomically; a failure is logged and the settings stay in memory.</summary>
+    /// <summary>
+    /// Writes all settings to disk atomically when any changed since they were read or last written; a failure is
+    /// logged, the settings stay in memory and the next save tries again.
+    /// </summary>
     public void Save()
     {
         lock (_gate)
         {
-            if (_leftInPlace)
+            if (_leftInPlace || !_unsaved)
             {
                 return;
             }
@@ -109,6 +116,7 @@ public sealed class PreferenceStore
             try
             {
                 SaveFileIO.WriteAtomically(_path, SaveJson.Write(entries), BeforeReplace);
+                _unsaved = false;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -122,7 +130,11 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            _values[key] = value;
+            if (!_values.TryGetValue(key, out SaveValue held) || !held.IsSameAs(value))
+            {
+                _values[key] = value;
+                _unsaved = true;
+            }
         }
     }
 

@@ -31,6 +31,16 @@ public sealed class OptionParserTests
     }
 
     [Theory]
+    [InlineData("--render-bench")]
+    [InlineData("--load-bench")]
+    [InlineData("--start-bench")]
+    public void EachMeasurementFlagSetsItsOwnMode(string flag)
+    {
+        DesktopOptions options = Parsed(flag);
+        Assert.Equal((flag == "--render-bench", flag == "--load-bench", flag == "--start-bench"), (options.RenderBench, options.LoadBench, options.StartBench));
+    }
+
+    [Theory]
     [InlineData("--scene=Camp", "Camp")]
     [InlineData("--scene=a=b", "a=b")]
     public void ValuesMayFollowAnEqualsSign(string arg, string scene) => Assert.Equal(scene, Parsed(arg).Scene);
@@ -57,7 +67,7 @@ public sealed class OptionParserTests
     [Fact]
     public void TheHelpTextNamesEveryOption()
     {
-        foreach (string option in new[] { "--scene", "--touch", "--frames", "--screenshot", "--data-dir", "--size", "--script", "--audio-capture", "--render-bench", "--load-bench", "--help" })
+        foreach (string option in new[] { "--scene", "--touch", "--frames", "--screenshot", "--data-dir", "--size", "--script", "--audio-capture", "--render-bench", "--load-bench", "--start-bench", "--help" })
         {
             Assert.Contains(option, OptionParser.HelpText, StringComparison.Ordinal);
         }

@@ -57,6 +57,45 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
+    public void OnlyAChangeIsWrittenAndAFailedWriteIsTriedAgain()
+    {
+        using var folder = new TempFolder();
+        var first = new PreferenceStore(folder.FullPath);
+        first.SetInt("Quality", 2);
+        first.SetString("PlayerName", "Ada");
+        first.Save();
+
+        var errors = new ConcurrentQueue<string>();
+        var prefs = new PreferenceStore(folder.FullPath, errors.Enqueue);
+        var writes = 0;
+        prefs.BeforeReplace = _ => writes++;
+        prefs.Save();
+        prefs.SetInt("Quality", 2);
+        prefs.SetString("PlayerName", "Ada");
+        prefs.DeleteKey("NeverSet");
+        prefs.Save();
+        Assert.Equal(0, writes);
+
+        prefs.BeforeReplace = _ => throw new IOException("disk full");
+        prefs.SetInt("Quality", 3);
+        prefs.Save();
+        prefs.BeforeReplace = _ => writes++;
+        prefs.Save();
+        Assert.Equal(1, writes);
+        Assert.Equal(3, new PreferenceStore(folder.FullPath).GetInt("Quality"));
+
+        prefs.DeleteKey("PlayerName");
+        prefs.Save();
+        prefs.DeleteAll();
+        prefs.Save();
+        prefs.DeleteAll();
+        prefs.Save();
+        Assert.Equal(3, writes);
+        Assert.False(new PreferenceStore(folder.FullPath).HasKey("Quality"));
+        Assert.Contains("disk full", Assert.Single(errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void DeletedKeysStayDeletedAfterSave()
     {
         using var folder = new TempFolder();
