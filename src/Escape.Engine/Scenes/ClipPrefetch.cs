@@ -2,11 +2,11 @@ using System.Text.RegularExpressions;
 namespace Escape.Engine;
 
 /// <summary>
-/// Starts making, on the thread pool, the clips a scene will ask for as it loads: the clips its file and the
-/// templates it uses (and those they use) name, and its ambience and music. Each is made once, by whoever
-/// asks first, so the load waits at most for one still being made instead of making each in turn. Every
-/// load from scene files starts it (the first scene's at the start, beside the opening window, and each
-/// later trip's); a clip made before costs nothing, as the library keeps it for the process.
+/// Starts making, on the thread pool, the clips a scene names: the clips its file and the templates it uses
+/// (and those they use) name, and its ambience and music. Each is made once, by whoever asks first. A load
+/// needs none of them made and has its own made once the scene is in (<see cref="LoadedScene.Clips"/>); this
+/// is for a host with time before its load (the desktop's start, beside the opening window). A clip made
+/// before costs nothing, as the library keeps it for the process.
 /// </summary>
 internal static partial class ClipPrefetch
 {
