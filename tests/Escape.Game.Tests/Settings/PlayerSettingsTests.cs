@@ -148,5 +148,31 @@ public sealed class PlayerSettingsTests
         Assert.Equal(0.6f, background.color.A, 4);
     }
 
+    [Fact]
+    public void TheHudsSubtitleIsShownAtTheChosenSizeAndFollowsAChangeInPlay()
+    {
+        using LocationRig rig = new();
+        FirstPersonController hands = rig.Hands;
+        UiText subtitle = hands.SubText!;
+        hands.HandleSubs("This Door is Locked");
+        rig.Host.Step(2);
+        float design = subtitle.fontSize;
+        Assert.True(design > 0f);
+
+        GameSettings settings = GameSettings.Load(rig.Host.World.Saves);
+        foreach (float factor in new[] { 1.5f, 0.5f, 1f })
+        {
+            settings.Set(SettingsTable.SubtitleSize, factor);
+            using (rig.Host.World.Enter())
+            {
+                settings.ApplyTo(rig.Host.World);
+            }
+            // A new line each time, laid out afresh.
+            hands.HandleSubs($"You need a key ({factor})");
+            rig.Host.Step(2);
+            Assert.Equal(design * factor, subtitle.fontSize, 3);
+        }
+    }
+
     private static GameSettings Settings(MotorRig rig) => GameSettings.Load(rig.Host.World.Saves);
 }

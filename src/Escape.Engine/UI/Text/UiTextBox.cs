@@ -7,7 +7,8 @@ namespace Escape.Engine;
 /// <see cref="UiKeepClear"/> element: the subtitles' panel. Each frame it is shown it wraps the text at
 /// the widest free width (up to <see cref="maxWidth"/>) in the band where it would sit, shrinks to the
 /// wrapped lines, and steps up the screen when the band is too narrow; when no place has room at the
-/// text's own size it tries smaller sizes, down to <see cref="minTextScale"/> of it. It sets its own
+/// text's own size it tries smaller sizes, down to <see cref="minTextScale"/> of it (a size set on the text
+/// since, as the player's subtitle size does, is its own size from then on). It sets its own
 /// rectangle, its text's rectangle and its text's drawn size; the text must be a child stretched over
 /// it. Sizes are reference pixels of its canvas.
 /// </summary>
@@ -40,7 +41,10 @@ public sealed class UiTextBox : Component
     private readonly List<Rect> _obstacles = new();
     private UiRect? _rect;
     private UiRect? _textRect;
+    // The text's own size, and the size the box last gave it: a size set by anyone else (the player's subtitle
+    // size, say) becomes the text's own size.
     private float _textSize = float.NaN;
+    private float _givenSize = float.NaN;
     private string? _laidText;
     // What the box was last laid out for: the screen, the text's size and the kept-clear areas.
     private readonly List<Rect> _laidObstacles = new();
@@ -67,7 +71,7 @@ public sealed class UiTextBox : Component
         {
             return;
         }
-        if (float.IsNaN(_textSize))
+        if (float.IsNaN(_textSize) || text.fontSize != _givenSize)
         {
             _textSize = text.fontSize;
         }
@@ -93,6 +97,7 @@ public sealed class UiTextBox : Component
             text.fontSize = _textSize * share;
             box = Place(screen.Width, screen.Height, scale, out found);
         }
+        _givenSize = text.fontSize;
         FoundRoom = found;
         // Screen pixels back to the canvas's reference pixels, from its bottom-left corner.
         _rect.anchorMin = Vector2.Zero;
