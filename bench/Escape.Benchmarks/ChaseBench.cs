@@ -51,7 +51,7 @@ public static class ChaseBench
         }
 
         // Cured on an earlier visit, the friend is up at once and follows.
-        using FrameWorld world = new(Scene, new NoInput(), () => SaveGame.Save("CanEscape", "Friend", "Camp"));
+        using FrameWorld world = new(Scene, new ScriptedInput(), () => SaveGame.Save("CanEscape", "Friend", "Camp"));
         Cast cast = Cast.Of(world.World);
         for (int i = 0; i < WarmUpFrames; i++)
         {
@@ -152,14 +152,6 @@ public static class ChaseBench
             HutRunner runner = player.AddComponent<HutRunner>();
             runner.enemy = enemies[0].Transform;
             return new Cast(enemies[0], friend.Transform, runner);
-        }
-    }
-
-    /// <summary>Input with nothing pressed: the runner moves the player, not the motor.</summary>
-    private sealed class NoInput : IInputSource
-    {
-        public void Sample(InputSnapshot snapshot)
-        {
         }
     }
 }

@@ -7,13 +7,6 @@ namespace Escape.Desktop.Tests;
 
 public sealed class SessionScriptTests
 {
-    private sealed class NoInput : IInputSource
-    {
-        public void Sample(InputSnapshot snapshot)
-        {
-        }
-    }
-
     [Theory]
     [InlineData("jump 3", "line 1: cannot read 'jump 3'")]
     [InlineData("# fine\nwait", "line 2: 'wait' takes 1 number(s)")]
@@ -36,7 +29,7 @@ public sealed class SessionScriptTests
     [InlineData("set HeadBob", "line 1: cannot read 'set HeadBob'")]
     public void BadLinesAreRefusedNamingTheLine(string text, string message)
     {
-        FormatException e = Assert.Throws<FormatException>(() => SessionScript.Parse(text, new NoInput()));
+        FormatException e = Assert.Throws<FormatException>(() => SessionScript.Parse(text, new ScriptedInput()));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 
@@ -56,7 +49,7 @@ public sealed class SessionScriptTests
             goto 1 0.9 -2 90
             release W
             shot first.png
-            """, new NoInput());
+            """, new ScriptedInput());
         List<string> shots = new();
         InputSnapshot snapshot = new();
         List<(bool W, bool Space, float MouseX)> frames = new();
@@ -100,7 +93,7 @@ public sealed class SessionScriptTests
             }
         }
 
-        SessionScript patient = SessionScript.Parse("waitfar 40 0.9 40 6 100\nshot clear.png", new NoInput());
+        SessionScript patient = SessionScript.Parse("waitfar 40 0.9 40 6 100\nshot clear.png", new ScriptedInput());
         Frames(patient, 20);
         Assert.Empty(shots);
         host.Run(() => enemy.Transform.Position = point + new Vector3(-30f, 0f, 0f));
@@ -110,7 +103,7 @@ public sealed class SessionScriptTests
         // Near the whole time: the line gives up after its longest wait and the script goes on.
         host.Run(() => enemy.Transform.Position = point + new Vector3(2f, 0f, 0f));
         shots.Clear();
-        SessionScript brief = SessionScript.Parse("waitfar 40 0.9 40 6 1\nshot late.png", new NoInput());
+        SessionScript brief = SessionScript.Parse("waitfar 40 0.9 40 6 1\nshot late.png", new ScriptedInput());
         Frames(brief, 59);
         Assert.Empty(shots);
         Frames(brief, 2);
@@ -123,7 +116,7 @@ public sealed class SessionScriptTests
         using GameTestHost host = new();
         host.LoadScene(SceneNames.Sandbox);
         host.Step(1);
-        SessionScript script = SessionScript.Parse("scene Boot\nshot there.png", new NoInput());
+        SessionScript script = SessionScript.Parse("scene Boot\nshot there.png", new ScriptedInput());
         List<string> shots = new();
         StringWriter errors = new();
         void Frame()
@@ -153,7 +146,7 @@ public sealed class SessionScriptTests
         Assert.Equal("", errors.ToString());
 
         // A scene that never comes is given up on after the longest wait, with a line.
-        SessionScript never = SessionScript.Parse("scene Nowhere\nshot late.png", new NoInput());
+        SessionScript never = SessionScript.Parse("scene Nowhere\nshot late.png", new ScriptedInput());
         shots.Clear();
         long longest = SessionScript.FramesIn(SessionScript.MaxSceneWaitSeconds);
         for (long i = 0; i < longest && shots.Count == 0; i++)
@@ -179,7 +172,7 @@ public sealed class SessionScriptTests
     {
         using GameTestHost host = new();
         GameSettings settings = GameSettings.Load(host.World.Saves);
-        SessionScript script = SessionScript.Parse("set headbob false\nset FieldOfView 75\nwait 0.1\nset WindowMode Borderless", new NoInput());
+        SessionScript script = SessionScript.Parse("set headbob false\nset FieldOfView 75\nwait 0.1\nset WindowMode Borderless", new ScriptedInput());
         script.Settings = settings;
         List<(bool HeadBob, float Fov, string Window)> applied = new();
         script.SettingsChanged = () => applied.Add((settings.HeadBob, settings.FieldOfView, settings.WindowMode));
@@ -205,7 +198,7 @@ public sealed class SessionScriptTests
         Camera camera = host.Run(() => Camera.Main!);
         foreach (Vector3 point in new[] { new Vector3(3f, 0.2f, 4f), new Vector3(-2f, 2.5f, -6f) })
         {
-            SessionScript script = SessionScript.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"aim {point.X} {point.Y} {point.Z}"), new NoInput());
+            SessionScript script = SessionScript.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"aim {point.X} {point.Y} {point.Z}"), new ScriptedInput());
             script.BeforeFrame(host.World, _ => true, TextWriter.Null);
             host.Step(3);
             Vector3 eye = camera.Transform.Position;
@@ -226,7 +219,7 @@ public sealed class SessionScriptTests
             wait 0.2
             stick left 0 0
             padrelease start
-            """, new NoInput());
+            """, new ScriptedInput());
         Assert.False(script.Gamepad.Connected);
         List<(bool A, bool Start, Vector2 Left)> frames = new();
         for (int i = 0; i < 20; i++)
@@ -287,7 +280,7 @@ public sealed class SessionScriptTests
             shot one.png
             wait 0.75
             shot two.png
-            """, new NoInput());
+            """, new ScriptedInput());
         AdvertCard card = new(host.World);
         script.Card = card;
         if (under == Under.AdvertCard)
@@ -342,7 +335,7 @@ public sealed class SessionScriptTests
             $"""
             wait {after.ToString(System.Globalization.CultureInfo.InvariantCulture)}
             click {button}
-            """, new NoInput());
+            """, new ScriptedInput());
         AdvertCard card = new(host.World);
         script.Card = card;
         Results results = new();
@@ -369,7 +362,7 @@ public sealed class SessionScriptTests
         GameObject menu = host.Create("Menu");
         menu.AddComponent<UiRect>();
         menu.AddComponent<UiButton>();
-        SessionScript script = SessionScript.Parse("click Close\nclick Menu", new NoInput());
+        SessionScript script = SessionScript.Parse("click Close\nclick Menu", new ScriptedInput());
         AdvertCard card = new(host.World);
         script.Card = card;
         host.Run(() => card.Show("refill"));

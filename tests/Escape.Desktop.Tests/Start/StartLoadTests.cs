@@ -18,7 +18,7 @@ public sealed class StartLoadTests
     public void TheFirstSceneIsTakenInOffThisThreadAndThenRunsOnIt(string? asked, string first, string afterThreeSeconds)
     {
         using TempFolder saves = new();
-        RecordingAudio audio = new();
+        WatchedSilentOutput audio = new();
         int madeOn = -1;
         StartLoad load = StartLoad.Begin(asked, () => audio, (scenes, output) =>
         {
@@ -50,7 +50,7 @@ public sealed class StartLoadTests
     public void ASceneThatCannotStartIsOneLineAndLeavesNothingOpen()
     {
         using TempFolder saves = new();
-        RecordingAudio audio = new();
+        WatchedSilentOutput audio = new();
         World? made = null;
         StartLoad load = StartLoad.Begin("Nowhere", () => audio, (scenes, output) => made = NewWorld(scenes, output, saves));
 
@@ -70,7 +70,7 @@ public sealed class StartLoadTests
     public void AStartGivenUpBeforeTheWorldIsTakenClosesTheWorldAndTheSound()
     {
         using TempFolder saves = new();
-        RecordingAudio audio = new();
+        WatchedSilentOutput audio = new();
         World? made = null;
         StartLoad load = StartLoad.Begin("Sandbox", () => audio, (scenes, output) => made = NewWorld(scenes, output, saves));
         Assert.True(load.TryOpenContent(out _));
@@ -93,7 +93,7 @@ public sealed class StartLoadTests
         StartLoad load = StartLoad.Begin("Sandbox", () =>
         {
             audioOpened = true;
-            return new RecordingAudio();
+            return new WatchedSilentOutput();
         }, (scenes, output) =>
         {
             worldMade = true;
@@ -118,36 +118,4 @@ public sealed class StartLoadTests
         DataDirectory = saves.FullPath,
         LogWriter = null,
     });
-
-    /// <summary>A silent output that remembers being closed.</summary>
-    private sealed class RecordingAudio : IAudioOutput
-    {
-        private readonly SilentAudioOutput _inner = new();
-
-        public bool Disposed { get; private set; }
-
-        public float MasterVolume { get => _inner.MasterVolume; set => _inner.MasterVolume = value; }
-
-        public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop) => _inner.Play(clip, volume, pitch, pan, loop);
-
-        public void SetVolume(int voice, float volume) => _inner.SetVolume(voice, volume);
-
-        public void SetPan(int voice, float pan) => _inner.SetPan(voice, pan);
-
-        public void SetPitch(int voice, float pitch) => _inner.SetPitch(voice, pitch);
-
-        public void SetLoop(int voice, bool loop) => _inner.SetLoop(voice, loop);
-
-        public void Stop(int voice) => _inner.Stop(voice);
-
-        public bool IsPlaying(int voice) => _inner.IsPlaying(voice);
-
-        public void Update(float deltaSeconds) => _inner.Update(deltaSeconds);
-
-        public void Dispose()
-        {
-            Disposed = true;
-            _inner.Dispose();
-        }
-    }
 }

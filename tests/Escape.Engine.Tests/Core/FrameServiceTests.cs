@@ -9,7 +9,7 @@ public sealed class FrameServiceTests
     public void AudioAdvancesAfterDrawingAndBeforeEndOfFrameRoutinesEveryFrame()
     {
         List<string> journal = new();
-        JournalOutput output = new(journal);
+        WatchedSilentOutput output = new(() => journal.Add("audio"));
         using TestHost host = new(audio: output);
         host.World.Renderer = new JournalRenderer(journal);
         Recorder r = host.Create<Recorder>("A");
@@ -29,7 +29,7 @@ public sealed class FrameServiceTests
     public void APausedFrameDrawsAndFeedsTheAudioButRunsNoScriptAndMovesNoGameTime()
     {
         List<string> journal = new();
-        using TestHost host = new(audio: new JournalOutput(journal));
+        using TestHost host = new(audio: new WatchedSilentOutput(() => journal.Add("audio")));
         host.World.Renderer = new JournalRenderer(journal);
         Recorder r = host.Create<Recorder>("A");
         r.Journal = journal;
@@ -130,34 +130,5 @@ public sealed class FrameServiceTests
     private sealed class JournalRenderer(List<string> journal) : IRenderer
     {
         public void Render(World world) => journal.Add("draw");
-    }
-
-    private sealed class JournalOutput(List<string> journal) : IAudioOutput
-    {
-        private readonly SilentAudioOutput _inner = new();
-
-        public float MasterVolume { get => _inner.MasterVolume; set => _inner.MasterVolume = value; }
-
-        public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop) => _inner.Play(clip, volume, pitch, pan, loop);
-
-        public void SetVolume(int voice, float volume) => _inner.SetVolume(voice, volume);
-
-        public void SetPan(int voice, float pan) => _inner.SetPan(voice, pan);
-
-        public void SetPitch(int voice, float pitch) => _inner.SetPitch(voice, pitch);
-
-        public void SetLoop(int voice, bool loop) => _inner.SetLoop(voice, loop);
-
-        public void Stop(int voice) => _inner.Stop(voice);
-
-        public bool IsPlaying(int voice) => _inner.IsPlaying(voice);
-
-        public void Update(float deltaSeconds)
-        {
-            journal.Add("audio");
-            _inner.Update(deltaSeconds);
-        }
-
-        public void Dispose() => _inner.Dispose();
     }
 }
