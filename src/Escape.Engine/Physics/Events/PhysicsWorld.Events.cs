@@ -252,8 +252,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool Overlap(RigidBodyShape a, RigidBodyShape b) =>
-        NarrowPhase.Overlap(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position);
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b) => ShapeOverlap.Test(a, b);
 
     private void FindContactPairs()
     {
