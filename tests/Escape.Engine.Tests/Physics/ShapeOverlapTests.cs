@@ -18,14 +18,10 @@ public sealed class ShapeOverlapTests
     public void ASphereAgainstATurnedBoxAgreesWithTheGeneralTest()
     {
         using JWorld world = new();
-        JBody sphereBody = world.CreateRigidBody();
         SphereShape sphere = new(1f);
-        sphereBody.AddShape(sphere);
-        JBody boxBody = world.CreateRigidBody();
+        JBody sphereBody = StaticBody(world, sphere);
         BoxShape box = new(1f);
-        boxBody.AddShape(box);
-        sphereBody.MotionType = MotionType.Static;
-        boxBody.MotionType = MotionType.Static;
+        JBody boxBody = StaticBody(world, box);
 
         Random random = new(12345);
         float Between(float low, float high) => low + (random.NextSingle() * (high - low));
@@ -57,20 +53,24 @@ public sealed class ShapeOverlapTests
     public void OtherPairsGoToTheGeneralTest()
     {
         using JWorld world = new();
-        JBody a = world.CreateRigidBody();
         CapsuleShape capsule = new(0.5f, 1f);
-        a.AddShape(capsule);
-        JBody b = world.CreateRigidBody();
+        StaticBody(world, capsule);
         BoxShape box = new(1f);
-        b.AddShape(box);
-        a.MotionType = MotionType.Static;
-        b.MotionType = MotionType.Static;
+        JBody b = StaticBody(world, box);
 
         // The capsule's tip reaches 1 m above its centre: into a box whose bottom is at 0.9 m, not one at 1.1 m.
         b.Position = new JVector(0f, 1.4f, 0f);
         Assert.True(ShapeOverlap.Test(capsule, box));
         b.Position = new JVector(0f, 1.6f, 0f);
         Assert.False(ShapeOverlap.Test(capsule, box));
+    }
+
+    private static JBody StaticBody(JWorld world, RigidBodyShape shape)
+    {
+        JBody body = world.CreateRigidBody();
+        body.AddShape(shape);
+        body.MotionType = MotionType.Static;
+        return body;
     }
 
     // How far the sphere's surface is from the box (negative inside): to leave out the cases too close to call.
