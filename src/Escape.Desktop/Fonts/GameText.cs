@@ -325,13 +325,15 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
     }
 
     /// <summary>
-    /// What raylib's loading of a TrueType atlas does before the upload, on any thread: the glyphs rasterised at
+    /// What raylib's loading of a TrueType atlas does before the upload, on any thread (every atlas is made so): the glyphs rasterised at
     /// <paramref name="pixels"/> and packed into one picture, each glyph's own image cut from it. Null glyphs when
     /// the file gives none.
     /// </summary>
     internal static PreparedAtlas Rasterise(byte* file, int length, int pixels, int* codepoints, int count)
     {
-        // The same complaint about '|' as in Atlas; the main thread is opening the window meanwhile, whose own errors still show.
+        // A few glyphs ('|') reach below the face's descender, which raylib reports for every atlas it makes; the
+        // glyph is still packed whole. Made on the start's worker, this is while the main thread opens the window,
+        // whose own errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         GlyphInfo* glyphs = Raylib.LoadFontData(file, length, pixels, codepoints, count, FontType.Default);
         Rectangle* recs = null;
@@ -358,27 +360,27 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         {
             return font;
         }
-        if (_prepared.TryRemove(key, out PreparedAtlas prepared) && prepared.Glyphs is not null)
+        // Rasterised ahead on the start's worker (see Prepare), or now, the same way.
+        if (!_prepared.TryRemove(key, out PreparedAtlas atlas) || atlas.Glyphs is null)
         {
-            font = new Font
-            {
-                BaseSize = size,
-                GlyphCount = _codepointCount,
-                GlyphPadding = GlyphPadding,
-                Glyphs = prepared.Glyphs,
-                Recs = prepared.Recs,
-                Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
-            };
-            Raylib.UnloadImage(prepared.Atlas);
-            return Keep(key, font);
+            int w = (int)weight;
+            atlas = Rasterise(_fileData[w], _fileSizes[w], size, _codepoints, _codepointCount);
         }
-        int w = (int)weight;
-        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-        // A few glyphs ('|') reach below the face's descender, which raylib reports for every atlas it
-        // makes; the glyph is still packed whole.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        font = Raylib.LoadFontFromMemory(type, _fileData[w], _fileSizes[w], size, _codepoints, _codepointCount);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (atlas.Glyphs is null)
+        {
+            // As raylib's own loading does with a file that gives no glyphs.
+            return Keep(key, Raylib.GetFontDefault());
+        }
+        font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = _codepointCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = atlas.Glyphs,
+            Recs = atlas.Recs,
+            Texture = Raylib.LoadTextureFromImage(atlas.Atlas),
+        };
+        Raylib.UnloadImage(atlas.Atlas);
         return Keep(key, font);
     }
 
