@@ -19,7 +19,6 @@ internal static partial class LoadBench
     private const string SceneVariable = "ESCAPE_LOAD_BENCH";
     private const int WarmLoads = 10;
     private const string TripVariable = "ESCAPE_LOAD_BENCH_TRIP";
-    private const string BareProgram = "Escape.BareLibraries.dll";
 
     /// <summary>In a copy started by <see cref="Run"/>: measures one scene and prints "cold MS warm MS".</summary>
     public static bool TryRunCopy(out int exitCode)
@@ -62,7 +61,7 @@ internal static partial class LoadBench
             error.WriteLine("error: " + (problem ?? "the scene data is not in a content folder"));
             return ExitCodes.CannotStart;
         }
-        string? bare = FindBareProgram();
+        string? bare = BareLibrariesBuild.Assembly();
         int runs = options.Frames ?? 5;
         output.WriteLine($"medians of {runs} fresh processes per scene; warm: median of {WarmLoads} later loads in the process");
         output.WriteLine(bare is null
@@ -210,20 +209,6 @@ internal static partial class LoadBench
     {
         double[] values = runs.Select(r => r[index]).Order().ToArray();
         return values.Length == 0 ? double.NaN : values[values.Length / 2];
-    }
-
-    /// <summary>The bare program's Release build, looked for in the repository above this program.</summary>
-    private static string? FindBareProgram()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            string candidate = Path.Combine(d.FullName, "bench", "Escape.BareLibraries", "bin", "Release", "net10.0", BareProgram);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
     }
 
     [GeneratedRegex("\"template\"\\s*:\\s*\"([^\"]+)\"")]

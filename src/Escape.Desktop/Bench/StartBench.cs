@@ -14,8 +14,6 @@ namespace Escape.Desktop;
 /// </summary>
 internal static class StartBench
 {
-    private const string BareLauncher = "Escape.BareLibraries";
-
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
         string? self = Environment.ProcessPath;
@@ -30,7 +28,7 @@ internal static class StartBench
             error.WriteLine("error: --start-bench opens windows: it needs a display (DISPLAY), such as a virtual screen");
             return ExitCodes.CannotStart;
         }
-        if (FindBareLauncher() is not { } bare)
+        if (BareLibrariesBuild.Launcher() is not { } bare)
         {
             error.WriteLine("error: --start-bench needs the bare program: dotnet build -c Release bench/Escape.BareLibraries");
             return ExitCodes.CannotStart;
@@ -118,8 +116,8 @@ internal static class StartBench
     private static string Spread(double[] values, string format)
     {
         double[] sorted = values.Order().ToArray();
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{sorted[sorted.Length / 2].ToString(format, CultureInfo.InvariantCulture)} ({sorted[0].ToString(format, CultureInfo.InvariantCulture)}-{sorted[^1].ToString(format, CultureInfo.InvariantCulture)})");
+        string Figure(double value) => value.ToString(format, CultureInfo.InvariantCulture);
+        return $"{Figure(sorted[sorted.Length / 2])} ({Figure(sorted[0])}-{Figure(sorted[^1])})";
     }
 
     private static string LoadAverage()
@@ -132,20 +130,5 @@ internal static class StartBench
         {
             return "unknown";
         }
-    }
-
-    /// <summary>The bare program's Release launcher, looked for in the repository above this program.</summary>
-    private static string? FindBareLauncher()
-    {
-        string launcher = OperatingSystem.IsWindows() ? BareLauncher + ".exe" : BareLauncher;
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            string candidate = Path.Combine(d.FullName, "bench", "Escape.BareLibraries", "bin", "Release", "net10.0", launcher);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
     }
 }

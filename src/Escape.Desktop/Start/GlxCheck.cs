@@ -50,14 +50,18 @@ internal static partial class GlxCheck
     /// <summary>True with the answer when the X server could tell; false when the copy of the program must find out.</summary>
     public static bool TryFindWindowMode(out bool multisampled)
     {
-        if (Interlocked.Exchange(ref s_asking, null) is { } asking)
+        if (TakeBegunAnswer() is { } answer)
         {
-            (bool told, multisampled) = asking.GetAwaiter().GetResult();
+            (bool told, multisampled) = answer;
             return told;
         }
         multisampled = false;
         return CanAsk() && TryAsk(out multisampled);
     }
+
+    // The answer BeginAsking started, once it is in (and only once); null when none was begun.
+    private static (bool Told, bool Multisampled)? TakeBegunAnswer() =>
+        Interlocked.Exchange(ref s_asking, null) is { } asking ? asking.GetAwaiter().GetResult() : null;
 
     private static bool CanAsk() => OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -117,10 +121,7 @@ internal static partial class GlxCheck
     /// </summary>
     public static void ReleaseDisplay()
     {
-        if (Interlocked.Exchange(ref s_asking, null) is { } asking)
-        {
-            _ = asking.GetAwaiter().GetResult();
-        }
+        _ = TakeBegunAnswer();
         if (s_heldDisplay != IntPtr.Zero)
         {
             _ = XCloseDisplay(s_heldDisplay);
