@@ -268,4 +268,100 @@ public sealed class PhysicsBodyTests
         Assert.Equal([$"CollisionEnter {shape.Name}"], log.Journal);
         Assert.Same(builtShape, box._shape);
     }
+
+    public enum Driven
+    {
+        KinematicBodyByTransform,
+        KinematicBodyByMovePosition,
+        ColliderByTransform,
+        TriggerByTransform,
+    }
+
+    [Theory]
+    [InlineData(Driven.KinematicBodyByTransform)]
+    [InlineData(Driven.KinematicBodyByMovePosition)]
+    [InlineData(Driven.ColliderByTransform)]
+    [InlineData(Driven.TriggerByTransform)]
+    public void ADrivenShapeEndsEachStepExactlyWhereItWasSentAndIsFoundThereAfterAJump(Driven how)
+    {
+        using PhysicsScene scene = new();
+        BoxCollider box = scene.Box("Driven", Vector3.Zero, new Vector3(0.5f, 0.8f, 0.3f), trigger: how == Driven.TriggerByTransform);
+        RigidBody? rb = null;
+        if (how is Driven.KinematicBodyByTransform or Driven.KinematicBodyByMovePosition)
+        {
+            rb = scene.Add<RigidBody>(box.GameObject);
+            rb.isKinematic = true;
+        }
+        scene.Step();
+        Vector3 last = Vector3.Zero;
+        for (int i = 1; i <= 20; i++)
+        {
+            // Uneven moves and turns, so that integration lands a rounding away from the target.
+            last = new Vector3(0.0371f * i, 0.0133f * i, -0.0217f * i);
+            Send(last, Quaternion.CreateFromYawPitchRoll(0.0173f * i, 0f, 0.0111f * i));
+            scene.Step();
+            AssertShapeAtItsTransform(box);
+        }
+
+        Vector3 far = new(30.7f, 0.3f, -12.1f);
+        Send(far, Quaternion.Identity);
+        scene.Step();
+
+        AssertShapeAtItsTransform(box);
+        List<Collider> found = new();
+        scene.Physics.OverlapSphere(far, 0.1f, found);
+        Assert.Contains(box, found);
+        found.Clear();
+        scene.Physics.OverlapSphere(last, 0.1f, found);
+        Assert.DoesNotContain(box, found);
+
+        void Send(Vector3 position, Quaternion rotation)
+        {
+            if (how == Driven.KinematicBodyByMovePosition)
+            {
+                rb!.MovePosition(position);
+                rb.MoveRotation(rotation);
+            }
+            else
+            {
+                box.Transform.SetPositionAndRotation(position, rotation);
+            }
+        }
+    }
+
+    [Fact]
+    public void ADrivenBodyBroughtToItsTargetPastItsBroadPhaseBoxIsPutBackIntoTheTree()
+    {
+        using PhysicsScene scene = new();
+        BoxCollider box = scene.Box("Driven", Vector3.Zero, Vector3.One);
+        RigidBody rb = scene.Add<RigidBody>(box.GameObject);
+        rb.isKinematic = true;
+        scene.Step();
+        Jitter2.Collision.Shapes.RigidBodyShape shape = box._shape!;
+        Jitter2.Dynamics.RigidBody body = shape.RigidBody;
+        int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+        float room = scene.Physics.Jitter.DynamicTree.Nodes[node].ExpandedBox.Max.X - shape.WorldBoundingBox.Max.X;
+        // Integration has carried it to 4 mm from its box's edge; the target lies 4 mm past it.
+        body.Data.Position = new Jitter2.LinearMath.JVector(room - 0.004f, 0f, 0f);
+        Vector3 target = new(room + 0.004f, 0f, 0f);
+
+        scene.Physics.Settle(body, target, Quaternion.Identity);
+
+        Assert.Equal(PhysicsMath.ToJitter(target), body.Position);
+        Assert.True(scene.Physics.Jitter.DynamicTree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox),
+            "the shape's box left its place in the broad phase");
+    }
+
+    /// <summary>The collider's Jitter body exactly at the pose its transform gives, and its shape's box computed there.</summary>
+    private static void AssertShapeAtItsTransform(Collider c)
+    {
+        c.GetShapePose(out Vector3 position, out Quaternion rotation);
+        Jitter2.Collision.Shapes.RigidBodyShape shape = c._shape!;
+        Jitter2.Dynamics.RigidBody body = shape.RigidBody;
+        Assert.Equal(PhysicsMath.ToJitter(position), body.Position);
+        Assert.Equal(PhysicsMath.ToJitter(rotation), body.Orientation);
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out Jitter2.LinearMath.JBoundingBox expected);
+        Assert.Equal(expected.Min, shape.WorldBoundingBox.Min);
+        Assert.Equal(expected.Max, shape.WorldBoundingBox.Max);
+    }
 }

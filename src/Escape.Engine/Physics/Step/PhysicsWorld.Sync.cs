@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -351,7 +354,7 @@ public sealed partial class PhysicsWorld
         }
         JBody body = c._ownBody!;
         MarkMoved(c);
-        bool place = dt <= 0f || c._builtTrigger || (c is CharacterController cc && cc.WasTeleported(t));
+        bool place = dt <= 0f || (c is CharacterController cc && cc.WasTeleported(t));
         if (place)
         {
             if (body.MotionType == MotionType.Kinematic)
@@ -420,7 +423,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             // Integration lands close to the target; the target is the truth.
-            Place(rb._body!, rb._targetPosition, rb._targetRotation);
+            Settle(rb._body!, rb._targetPosition, rb._targetRotation);
             rb._snapPending = false;
             if (rb._writeTarget)
             {
@@ -443,7 +446,7 @@ public sealed partial class PhysicsWorld
             Collider c = _drivenColliders[i];
             if (c._physics == this && c._snapPending)
             {
-                Place(c._ownBody!, c._targetPosition, c._targetRotation);
+                Settle(c._ownBody!, c._targetPosition, c._targetRotation);
                 c._snapPending = false;
             }
         }
@@ -589,6 +592,50 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = JVector.Zero;
         }
     }
+
+    /// <summary>
+    /// Brings a driven body from where the step's integration left it, a rounding away from its target, to the target.
+    /// Jitter's setters take the body out of its broad phase and put it back, and drop its contacts: what a jump needs,
+    /// and several times the cost of the step's own care of a moving body. A body that stays within its broad-phase
+    /// boxes is moved in place instead, as the integration itself moves it; the step after checks those boxes again.
+    /// </summary>
+    internal void Settle(JBody body, Vector3 position, Quaternion rotation)
+    {
+        JVector p = PhysicsMath.ToJitter(position);
+        JQuaternion q = PhysicsMath.ToJitter(rotation);
+        ref RigidBodyData data = ref body.Data;
+        JVector integrated = data.Position;
+        JQuaternion turned = data.Orientation;
+        if (integrated == p && turned == q)
+        {
+            return;
+        }
+        float dot = MathF.Abs(turned.X * q.X + turned.Y * q.Y + turned.Z * q.Z + turned.W * q.W);
+        if ((integrated - p).LengthSquared() > SettleReach * SettleReach || dot < 1f - 1e-6f)
+        {
+            Place(body, position, rotation);
+            return;
+        }
+        data.Position = p;
+        data.Orientation = q;
+        ReadOnlySpan<DynamicTree.Node> nodes = Jitter.DynamicTree.Nodes;
+        ReadOnlyList<RigidBodyShape> shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            RigidBodyShape shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                data.Position = integrated;
+                data.Orientation = turned;
+                Place(body, position, rotation);
+                return;
+            }
+        }
+    }
+
+    /// <summary>How far integration may leave a driven body from its target for <see cref="Settle"/> to move it in place: far beyond a rounding.</summary>
+    private const float SettleReach = 0.01f;
 
     private static void Place(JBody body, Vector3 position, Quaternion rotation)
     {
