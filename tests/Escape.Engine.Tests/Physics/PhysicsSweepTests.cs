@@ -54,6 +54,22 @@ public sealed class PhysicsSweepTests
         Assert.Equal(["TriggerEnter Shot", "TriggerExit Shot"], slabLog.Journal);
     }
 
+    [Fact]
+    public void AFastShotEndingInsideTwoVolumesItSweptIntoEntersEachOnce()
+    {
+        using PhysicsScene scene = new();
+        // The third step ends at x = 2.4, inside both: each is found by the sweep and again where the shot stops.
+        BoxCollider near = scene.Box("Near", new Vector3(2.4f, 0f, 0f), new Vector3(0.4f, 1f, 1f), trigger: true);
+        BoxCollider wide = scene.Box("Wide", new Vector3(2.4f, 0f, 0f), new Vector3(0.6f, 1f, 1f), trigger: true);
+        RigidBody shot = Projectile(scene, trigger: false);
+        PhysicsRecorder shotLog = scene.Add<PhysicsRecorder>(shot.GameObject);
+
+        scene.Step(3);
+
+        Assert.True(shot.Transform.Position.X is > 2.3f and < 2.5f, $"shot at {shot.Transform.Position}");
+        Assert.Equal(["TriggerEnter Near", "TriggerEnter Wide"], shotLog.Journal);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -15,7 +16,7 @@ namespace Escape.Engine;
 // for the unmoved triggers it overlaps, and a pair where neither side moved is carried over as it was. Solid
 // contacts come from Jitter's awake contacts; a pair whose bodies both fall asleep touching is set aside, unasked,
 // until one of them is woken, placed or removed. Each step's pairs are sorted by the colliders' registration ids
-// (only the few new ones need sorting; the rest keep last step's order) and compared with the last step's: new
+// (a list still in last step's order costs one pass over its keys) and compared with the last step's: new
 // pairs enter, kept trigger pairs stay, gone pairs exit. Hooks go to every enabled component on each collider's
 // object, then on its rigid body's object when that is another one: trigger hooks first, then contact hooks, each
 // in pair order. A collider that was disabled or destroyed gets nothing more; the other side still gets the exit,
@@ -38,6 +39,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _movedColliders = new(MovingRoom);
     private readonly Stack<List<Component>> _freeBuffers = new();
     private bool _triggersFullPass;
+    private long[] _sortKeys = new long[PairRoom];
+    private int[] _sortOrder = new int[PairRoom];
+    private ContactPair[] _sortScratch = new ContactPair[PairRoom];
 
     /// <summary>Records that the collider's shape moved (or is new) this step, so its trigger pairs are looked for again.</summary>
     internal void MarkMoved(Collider c)
@@ -191,34 +195,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Sorts a pair list whose first <paramref name="sorted"/> entries are already in order: the rest are sorted and merged in.</summary>
-    private static void SortNewPairs(List<ContactPair> pairs, int sorted)
+    /// <summary>Sorts a pair list whose first <paramref name="sorted"/> entries are already in order.</summary>
+    private void SortNewPairs(List<ContactPair> pairs, int sorted)
     {
-        if (sorted == pairs.Count)
+        if (sorted < pairs.Count)
         {
-            return;
-        }
-        if (sorted == 0)
-        {
-            pairs.Sort();
-            return;
-        }
-        pairs.Sort(sorted, pairs.Count - sorted, null);
-        if (pairs[sorted - 1].Key <= pairs[sorted].Key)
-        {
-            return;
-        }
-        // The new pairs are few: insert each one into place from the back.
-        for (int i = sorted; i < pairs.Count; i++)
-        {
-            ContactPair p = pairs[i];
-            int j = i - 1;
-            while (j >= 0 && pairs[j].Key > p.Key)
-            {
-                pairs[j + 1] = pairs[j];
-                j--;
-            }
-            pairs[j + 1] = p;
+            SortByKey(CollectionsMarshal.AsSpan(pairs));
         }
     }
 
@@ -226,7 +208,7 @@ public sealed partial class PhysicsWorld
     /// An insertion sort by key: one pass over a list already in order, a few moves for a few pairs out of place; a
     /// list far out of order (more moves than a few per pair) is handed to the full sort instead.
     /// </summary>
-    private static void SortMostlySorted(List<ContactPair> pairs)
+    private void SortMostlySorted(List<ContactPair> pairs)
     {
         int budget = 8 * pairs.Count;
         for (int i = 1; i < pairs.Count; i++)
@@ -244,12 +226,51 @@ public sealed partial class PhysicsWorld
                 if (--budget < 0)
                 {
                     pairs[j + 1] = p;
-                    pairs.Sort();
+                    SortByKey(CollectionsMarshal.AsSpan(pairs));
                     return;
                 }
             }
             pairs[j + 1] = p;
         }
+    }
+
+    /// <summary>
+    /// Sorts pairs by key. The keys are sorted with the pairs' places beside them, then each pair is moved once: a pair
+    /// holds references, and the runtime books every reference moved, so a sort that swapped pairs would pay that many
+    /// times over.
+    /// </summary>
+    private void SortByKey(Span<ContactPair> pairs)
+    {
+        int count = pairs.Length;
+        if (_sortKeys.Length < count)
+        {
+            int room = Math.Max(count, 2 * _sortKeys.Length);
+            _sortKeys = new long[room];
+            _sortOrder = new int[room];
+            _sortScratch = new ContactPair[room];
+        }
+        Span<long> keys = _sortKeys.AsSpan(0, count);
+        Span<int> order = _sortOrder.AsSpan(0, count);
+        bool inOrder = true;
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = pairs[i].Key;
+            order[i] = i;
+            inOrder &= i == 0 || keys[i - 1] <= keys[i];
+        }
+        if (inOrder)
+        {
+            return;
+        }
+        keys.Sort(order);
+        Span<ContactPair> scratch = _sortScratch.AsSpan(0, count);
+        for (int i = 0; i < count; i++)
+        {
+            scratch[i] = pairs[order[i]];
+        }
+        scratch.CopyTo(pairs);
+        // The scratch would otherwise keep removed colliders alive.
+        scratch.Clear();
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b) => ShapeOverlap.Test(a, b);

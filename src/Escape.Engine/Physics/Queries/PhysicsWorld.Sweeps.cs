@@ -115,14 +115,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Drops repeated pairs from a key-sorted list (a swept pair may also overlap at the end of the step).</summary>
     private static void RemoveRepeatedPairs(List<ContactPair> pairs)
     {
-        int kept = 0;
-        for (int i = 0; i < pairs.Count; i++)
+        // Nothing moves until the first repeat: most steps have none.
+        int first = 1;
+        while (first < pairs.Count && pairs[first - 1].Key != pairs[first].Key)
         {
-            if (kept > 0 && pairs[kept - 1].Key == pairs[i].Key)
+            first++;
+        }
+        if (first >= pairs.Count)
+        {
+            return;
+        }
+        int kept = first;
+        for (int i = first + 1; i < pairs.Count; i++)
+        {
+            if (pairs[kept - 1].Key != pairs[i].Key)
             {
-                continue;
+                pairs[kept++] = pairs[i];
             }
-            pairs[kept++] = pairs[i];
         }
         pairs.RemoveRange(kept, pairs.Count - kept);
     }
