@@ -126,6 +126,25 @@ public sealed class PhysicsEventTests
         Assert.Empty(scene.Host.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AComponentSwitchedOffByAnEarlierHookOfTheStepGetsNoHook(bool onTheSameObject)
+    {
+        using PhysicsScene scene = new();
+        // The zone is registered first, so its side of the pair hears first.
+        BoxCollider zone = scene.Box("Zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        DisablesOnEnter switcher = scene.Add<DisablesOnEnter>(zone.GameObject);
+        RigidBody crate = scene.DynamicBox("Crate", Vector3.Zero, new Vector3(0.5f), gravity: false);
+        PhysicsRecorder log = scene.Add<PhysicsRecorder>(onTheSameObject ? zone.GameObject : crate.GameObject);
+        switcher.Target = log;
+
+        scene.Step(3);
+
+        Assert.Equal(1, switcher.Calls);
+        Assert.Empty(log.Journal);
+    }
+
     [Fact]
     public void AThrowingHookIsLoggedOnceAndTheOthersStillRun()
     {

@@ -513,60 +513,79 @@ public sealed partial class PhysicsWorld
 
     private void DeliverToObject(GameObject target, PhysicsHook hook, Collider other, ref Collision? collision, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        if (!HasReceiver(target, hook))
-        {
-            return;
-        }
-        List<Component> receivers = RentBuffer();
-        receivers.AddRange(target.ComponentList);
-        for (int i = 0; i < receivers.Count; i++)
-        {
-            Component c = receivers[i];
-            if (c._destroyed || !c._enabledCalled || (c._physicsHooks & hook) == 0)
-            {
-                continue;
-            }
-            try
-            {
-                switch (hook)
-                {
-                    case PhysicsHook.TriggerEnter:
-                        c.OnTriggerEnter(other);
-                        break;
-                    case PhysicsHook.TriggerStay:
-                        c.OnTriggerStay(other);
-                        break;
-                    case PhysicsHook.TriggerExit:
-                        c.OnTriggerExit(other);
-                        break;
-                    case PhysicsHook.CollisionEnter:
-                        c.OnCollisionEnter(collision ??= new Collision(other, point, normal, relativeVelocity));
-                        break;
-                    case PhysicsHook.CollisionExit:
-                        c.OnCollisionExit(collision ??= new Collision(other, point, normal, relativeVelocity));
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                _world.Log.Error(HookErrors.Format(HookErrors.Describe(c, "On" + hook), e));
-            }
-        }
-        ReturnBuffer(receivers);
-    }
-
-    /// <summary>Whether any component on the object overrides the hook: most objects a trigger reports have none.</summary>
-    private static bool HasReceiver(GameObject target, PhysicsHook hook)
-    {
+        // Most objects a trigger reports have no component with the hook, and most that have one have only that one:
+        // it is called from the object's own list. Several are copied out first, since a hook may add or remove components.
         List<Component> components = target.ComponentList;
+        int first = -1;
+        bool several = false;
         for (int i = 0; i < components.Count; i++)
         {
             if ((components[i]._physicsHooks & hook) != 0)
             {
-                return true;
+                if (first >= 0)
+                {
+                    several = true;
+                    break;
+                }
+                first = i;
             }
         }
-        return false;
+        if (first < 0)
+        {
+            return;
+        }
+        if (!several)
+        {
+            Call(components[first], hook, other, ref collision, point, normal, relativeVelocity);
+            return;
+        }
+        List<Component> receivers = RentBuffer();
+        for (int i = first; i < components.Count; i++)
+        {
+            if ((components[i]._physicsHooks & hook) != 0)
+            {
+                receivers.Add(components[i]);
+            }
+        }
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            Call(receivers[i], hook, other, ref collision, point, normal, relativeVelocity);
+        }
+        ReturnBuffer(receivers);
+    }
+
+    /// <summary>One component's hook, unless an earlier hook of the step disabled or destroyed it; a throw is logged.</summary>
+    private void Call(Component c, PhysicsHook hook, Collider other, ref Collision? collision, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        if (c._destroyed || !c._enabledCalled)
+        {
+            return;
+        }
+        try
+        {
+            switch (hook)
+            {
+                case PhysicsHook.TriggerEnter:
+                    c.OnTriggerEnter(other);
+                    break;
+                case PhysicsHook.TriggerStay:
+                    c.OnTriggerStay(other);
+                    break;
+                case PhysicsHook.TriggerExit:
+                    c.OnTriggerExit(other);
+                    break;
+                case PhysicsHook.CollisionEnter:
+                    c.OnCollisionEnter(collision ??= new Collision(other, point, normal, relativeVelocity));
+                    break;
+                case PhysicsHook.CollisionExit:
+                    c.OnCollisionExit(collision ??= new Collision(other, point, normal, relativeVelocity));
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error(HookErrors.Format(HookErrors.Describe(c, "On" + hook), e));
+        }
     }
 
     /// <summary>A component list for one delivery; hooks may start another delivery while one is running.</summary>
