@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld
     private long[] _sortKeys = new long[PairRoom];
     private int[] _sortOrder = new int[PairRoom];
     private ContactPair[] _sortScratch = new ContactPair[PairRoom];
+    private bool _sortInOrder;
+    private readonly List<ContactPair> _foundPairs = new(PairRoom);
 
     /// <summary>Records that the collider's shape moved (or is new) this step, so its trigger pairs are looked for again.</summary>
     internal void MarkMoved(Collider c)
@@ -78,15 +80,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        for (int i = 0; i < _triggerPairs.Count; i++)
-        {
-            ContactPair p = _triggerPairs[i];
-            if (StillBuilt(p) && !MovedThisStep(p.A) && !MovedThisStep(p.B))
-            {
-                _triggerPairsNow.Add(p);
-            }
-        }
-        int carried = _triggerPairsNow.Count;
+        _foundPairs.Clear();
         for (int i = 0; i < _movedColliders.Count; i++)
         {
             Collider c = _movedColliders[i];
@@ -105,10 +99,49 @@ public sealed partial class PhysicsWorld
         }
         _proxies.Clear();
         AddSweptTriggerPairs();
-        SortNewPairs(_triggerPairsNow, carried);
-        RemoveRepeatedPairs(_triggerPairsNow);
+        MergeTriggerPairs();
         Compare(_triggerPairs, _triggerPairsNow, PhysicsHook.TriggerEnter, PhysicsHook.TriggerStay, PhysicsHook.TriggerExit);
         (_triggerPairs, _triggerPairsNow) = (_triggerPairsNow, _triggerPairs);
+    }
+
+    /// <summary>
+    /// This step's trigger pairs in key order: last step's pairs where neither side moved, as they were, and the pairs
+    /// the moved colliders found, each once (a swept pair may also overlap at the end of the step). Both are in key
+    /// order by then, so the two are merged in one pass and no pair is moved twice.
+    /// </summary>
+    private void MergeTriggerPairs()
+    {
+        int found = _foundPairs.Count;
+        Span<int> order = OrderByKey(CollectionsMarshal.AsSpan(_foundPairs));
+        ReadOnlySpan<long> keys = _sortKeys.AsSpan(0, found);
+        long last = long.MinValue;
+        int j = 0;
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            ContactPair p = _triggerPairs[i];
+            if (!StillBuilt(p) || MovedThisStep(p.A) || MovedThisStep(p.B))
+            {
+                continue;
+            }
+            for (; j < found && keys[j] <= p.Key; j++)
+            {
+                AddOnce(_foundPairs[order[j]], ref last);
+            }
+            AddOnce(p, ref last);
+        }
+        for (; j < found; j++)
+        {
+            AddOnce(_foundPairs[order[j]], ref last);
+        }
+    }
+
+    private void AddOnce(in ContactPair p, ref long last)
+    {
+        if (p.Key != last)
+        {
+            _triggerPairsNow.Add(p);
+            last = p.Key;
+        }
     }
 
     /// <summary>Colliders on bodies Jitter keeps awake may have moved in the step, and may have left what they slept on.</summary>
@@ -169,7 +202,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            _triggerPairsNow.Add(new ContactPair(trigger, other));
+            _foundPairs.Add(new ContactPair(trigger, other));
         }
     }
 
@@ -191,7 +224,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            _triggerPairsNow.Add(new ContactPair(trigger, solid));
+            _foundPairs.Add(new ContactPair(trigger, solid));
         }
     }
 
@@ -242,6 +275,25 @@ public sealed partial class PhysicsWorld
     private void SortByKey(Span<ContactPair> pairs)
     {
         int count = pairs.Length;
+        Span<int> order = OrderByKey(pairs);
+        if (count < 2 || _sortInOrder)
+        {
+            return;
+        }
+        Span<ContactPair> scratch = _sortScratch.AsSpan(0, count);
+        for (int i = 0; i < count; i++)
+        {
+            scratch[i] = pairs[order[i]];
+        }
+        scratch.CopyTo(pairs);
+        // The scratch would otherwise keep removed colliders alive.
+        scratch.Clear();
+    }
+
+    /// <summary>The places of the pairs in key order (their keys, sorted, in <see cref="_sortKeys"/>); the pairs stay where they are.</summary>
+    private Span<int> OrderByKey(ReadOnlySpan<ContactPair> pairs)
+    {
+        int count = pairs.Length;
         if (_sortKeys.Length < count)
         {
             int room = Math.Max(count, 2 * _sortKeys.Length);
@@ -258,19 +310,12 @@ public sealed partial class PhysicsWorld
             order[i] = i;
             inOrder &= i == 0 || keys[i - 1] <= keys[i];
         }
-        if (inOrder)
+        if (!inOrder)
         {
-            return;
+            keys.Sort(order);
         }
-        keys.Sort(order);
-        Span<ContactPair> scratch = _sortScratch.AsSpan(0, count);
-        for (int i = 0; i < count; i++)
-        {
-            scratch[i] = pairs[order[i]];
-        }
-        scratch.CopyTo(pairs);
-        // The scratch would otherwise keep removed colliders alive.
-        scratch.Clear();
+        _sortInOrder = inOrder;
+        return order;
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b) => ShapeOverlap.Test(a, b);

@@ -108,31 +108,7 @@ public sealed partial class PhysicsWorld
             }
             Collider trigger = mover._builtTrigger ? mover : other;
             Collider crossed = trigger == mover ? other : mover;
-            _triggerPairsNow.Add(new ContactPair(trigger, crossed));
+            _foundPairs.Add(new ContactPair(trigger, crossed));
         }
-    }
-
-    /// <summary>Drops repeated pairs from a key-sorted list (a swept pair may also overlap at the end of the step).</summary>
-    private static void RemoveRepeatedPairs(List<ContactPair> pairs)
-    {
-        // Nothing moves until the first repeat: most steps have none.
-        int first = 1;
-        while (first < pairs.Count && pairs[first - 1].Key != pairs[first].Key)
-        {
-            first++;
-        }
-        if (first >= pairs.Count)
-        {
-            return;
-        }
-        int kept = first;
-        for (int i = first + 1; i < pairs.Count; i++)
-        {
-            if (pairs[kept - 1].Key != pairs[i].Key)
-            {
-                pairs[kept++] = pairs[i];
-            }
-        }
-        pairs.RemoveRange(kept, pairs.Count - kept);
     }
 }
