@@ -292,6 +292,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c._snapPending = false;
         c._velocity = Vector3.Zero;
         _byShape[c._shape.ShapeId] = c;
+        if (c._builtTrigger)
+        {
+            c._triggerSlot = _builtTriggers.Count;
+            _builtTriggers.Add(c);
+        }
         MarkMoved(c);
     }
 
@@ -349,6 +354,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (!c._onBody)
         {
             c._attached?._triggers.Remove(c);
+        }
+        if (c._triggerSlot >= 0)
+        {
+            Collider moved = _builtTriggers[^1];
+            _builtTriggers[c._triggerSlot] = moved;
+            moved._triggerSlot = c._triggerSlot;
+            _builtTriggers.RemoveAt(_builtTriggers.Count - 1);
+            c._triggerSlot = -1;
         }
         c._shape = null;
         c._ownBody = null;

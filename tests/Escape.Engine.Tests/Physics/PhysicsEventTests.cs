@@ -127,6 +127,38 @@ public sealed class PhysicsEventTests
     }
 
     [Theory]
+    [InlineData(5)]
+    [InlineData(40)]
+    public void AMovedSolidEntersAndLeavesTheStillTriggerItCrosses(int zones)
+    {
+        using PhysicsScene scene = new();
+        List<BoxCollider> row = new();
+        for (int i = 0; i < zones; i++)
+        {
+            row.Add(scene.Box("Zone " + i, new Vector3(4f * i, 0f, 0f), Vector3.One, trigger: true));
+        }
+        BoxCollider walker = scene.Box("Walker", new Vector3(0f, 0f, -3f), new Vector3(0.5f));
+        PhysicsRecorder log = scene.Add<PhysicsRecorder>(walker.GameObject);
+        scene.Step();
+        // Zones taken away on either side of the one crossed leave the rest to be found; those left fall still first,
+        // so that only the walker's own search can find them.
+        row[0].Enabled = false;
+        row[^1].Enabled = false;
+        scene.Step(150);
+
+        // Along the row of zones, through the second one and out the far side of it.
+        for (int i = 0; i <= 60; i++)
+        {
+            walker.Transform.Position = new Vector3(4f, 0f, -3f + (0.1f * i));
+            scene.Step();
+        }
+
+        Assert.Equal(["TriggerEnter Zone 1", "TriggerExit Zone 1"], log.Journal.Where(j => !j.StartsWith("TriggerStay", StringComparison.Ordinal)));
+        Assert.Contains("TriggerStay Zone 1", log.Journal);
+        Assert.Empty(scene.Host.Errors);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void AComponentSwitchedOffByAnEarlierHookOfTheStepGetsNoHook(bool onTheSameObject)

@@ -29,6 +29,7 @@ public abstract class Collider : Component
     internal RigidBodyShape? _shape;
     internal bool _onBody;
     internal bool _builtTrigger;
+    internal int _triggerSlot = -1;
     internal ShapeSignature _builtSignature;
     internal Vector3 _builtScale;
     internal Vector3 _localPosition;
@@ -122,5 +123,6 @@ public abstract class Collider : Component
         _movedStamp = -1;
         _dormantContacts = 0;
         _sizeRefused = false;
+        _triggerSlot = -1;
     }
 }

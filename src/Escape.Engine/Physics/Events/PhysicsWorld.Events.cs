@@ -44,6 +44,8 @@ public sealed partial class PhysicsWorld
     private ContactPair[] _sortScratch = new ContactPair[PairRoom];
     private bool _sortInOrder;
     private readonly List<ContactPair> _foundPairs = new(PairRoom);
+    // Every collider built as a trigger, each knowing its place here.
+    private readonly List<Collider> _builtTriggers = new();
 
     /// <summary>Records that the collider's shape moved (or is new) this step, so its trigger pairs are looked for again.</summary>
     internal void MarkMoved(Collider c)
@@ -206,26 +208,51 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The unmoved triggers a moved solid collider overlaps (moved triggers look for it themselves).</summary>
+    /// <summary>
+    /// The unmoved triggers a moved solid collider overlaps (moved triggers look for it themselves). A location has a
+    /// handful of triggers against hundreds of shapes in the tree, so while they are few their own boxes are looked
+    /// through instead of the tree; both find the same ones.
+    /// </summary>
     private void FindTriggersOverlapping(Collider solid)
     {
         RigidBodyShape shape = solid._shape!;
+        JBoundingBox box = shape.WorldBoundingBox;
+        if (_builtTriggers.Count <= TriggerScanLimit)
+        {
+            for (int i = 0; i < _builtTriggers.Count; i++)
+            {
+                Collider trigger = _builtTriggers[i];
+                RigidBodyShape triggerShape = trigger._shape!;
+                if (!JBoundingBox.Disjoint(triggerShape.WorldBoundingBox, box))
+                {
+                    AddIfTriggerMeets(trigger, triggerShape, solid, shape);
+                }
+            }
+            return;
+        }
         _proxies.Clear();
-        Jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
+        Jitter.DynamicTree.Query(_proxies, box);
         for (int k = 0; k < _proxies.Count; k++)
         {
             // Triggers always have bodies of their own, tagged with them: the rest are passed over at the tag.
-            if (_proxies[k] is not RigidBodyShape otherShape || otherShape.RigidBody.Tag is not Collider { _builtTrigger: true } trigger
-                || trigger._physics != this || MovedThisStep(trigger))
+            if (_proxies[k] is RigidBodyShape otherShape && otherShape.RigidBody.Tag is Collider { _builtTrigger: true } trigger)
             {
-                continue;
+                AddIfTriggerMeets(trigger, otherShape, solid, shape);
             }
-            if ((trigger.IsStaticForEvents && solid.IsStaticForEvents) || !LayersMeet(trigger, solid) || !Overlap(otherShape, shape))
-            {
-                continue;
-            }
-            _foundPairs.Add(new ContactPair(trigger, solid));
         }
+    }
+
+    /// <summary>Below this many triggers a moved solid looks through them rather than through the tree.</summary>
+    private const int TriggerScanLimit = 32;
+
+    private void AddIfTriggerMeets(Collider trigger, RigidBodyShape triggerShape, Collider solid, RigidBodyShape shape)
+    {
+        if (trigger._physics != this || MovedThisStep(trigger) || (trigger.IsStaticForEvents && solid.IsStaticForEvents)
+            || !LayersMeet(trigger, solid) || !Overlap(triggerShape, shape))
+        {
+            return;
+        }
+        _foundPairs.Add(new ContactPair(trigger, solid));
     }
 
     /// <summary>Sorts a pair list whose first <paramref name="sorted"/> entries are already in order.</summary>
