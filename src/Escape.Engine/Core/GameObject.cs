@@ -6,6 +6,9 @@ namespace Escape.Engine;
 public sealed class GameObject
 {
     private readonly List<Component> _components = new();
+
+    /// <summary>Every physics hook a component added here overrides: lets deliveries pass most objects by; never narrowed when one goes.</summary>
+    internal PhysicsHook _physicsHooks;
     private bool _activeSelf = true;
     private string _tag = Tags.Untagged;
     internal World? _world;
@@ -123,6 +126,7 @@ public sealed class GameObject
         ThrowIfDestroyed();
         component._owner = this;
         _components.Add(component);
+        _physicsHooks |= component._physicsHooks;
         _world?.OnComponentAdded(component);
         return component;
     }

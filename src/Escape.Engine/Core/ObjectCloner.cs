@@ -53,6 +53,7 @@ internal static class ObjectCloner
             clone.ResetLifecycle();
             clone._owner = copy;
             copy.ComponentList.Add(clone);
+            copy._physicsHooks |= clone._physicsHooks;
             map[c] = clone;
             pairs.Add((c, clone));
         }

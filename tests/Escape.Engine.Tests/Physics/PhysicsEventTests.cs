@@ -158,6 +158,20 @@ public sealed class PhysicsEventTests
         Assert.Empty(scene.Host.Errors);
     }
 
+    [Fact]
+    public void AnInstantiatedCopyOfAZoneHearsItsOwnTriggerHooks()
+    {
+        using PhysicsScene scene = new();
+        BoxCollider zone = scene.Box("Zone", new Vector3(-20f, 0f, 0f), new Vector3(2f), trigger: true);
+        scene.Add<PhysicsRecorder>(zone.GameObject);
+        GameObject copy = scene.Host.Run(() => Component.Instantiate(zone.GameObject, Vector3.Zero, Quaternion.Identity));
+        scene.DynamicBox("Crate", Vector3.Zero, new Vector3(0.5f), gravity: false);
+
+        scene.Step(2);
+
+        Assert.Equal("TriggerEnter Crate", copy.GetComponent<PhysicsRecorder>()!.Journal[0]);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

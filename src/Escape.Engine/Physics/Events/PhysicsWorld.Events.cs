@@ -587,6 +587,10 @@ public sealed partial class PhysicsWorld
     {
         // Most objects a trigger reports have no component with the hook, and most that have one have only that one:
         // it is called from the object's own list. Several are copied out first, since a hook may add or remove components.
+        if ((target._physicsHooks & hook) == 0)
+        {
+            return;
+        }
         List<Component> components = target.ComponentList;
         int first = -1;
         bool several = false;
