@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _foundPairs = new(PairRoom);
     // Every collider built as a trigger, each knowing its place here.
     private readonly List<Collider> _builtTriggers = new();
+    private bool _triggerHooksOwed;
 
     /// <summary>Records that the collider's shape moved (or is new) this step, so its trigger pairs are looked for again.</summary>
     internal void MarkMoved(Collider c)
@@ -102,8 +103,9 @@ public sealed partial class PhysicsWorld
         _proxies.Clear();
         AddSweptTriggerPairs();
         MergeTriggerPairs();
-        Compare(_triggerPairs, _triggerPairsNow, PhysicsHook.TriggerEnter, PhysicsHook.TriggerStay, PhysicsHook.TriggerExit);
+        // The hooks are owed at the end of the step: last step's pairs and this step's are walked together then.
         (_triggerPairs, _triggerPairsNow) = (_triggerPairsNow, _triggerPairs);
+        _triggerHooksOwed = true;
     }
 
     /// <summary>
@@ -384,7 +386,7 @@ public sealed partial class PhysicsWorld
         // Jitter keeps its contacts in much the same order from step to step, so this is close to one pass.
         SortMostlySorted(_contactPairsNow);
         KeepTouchingPairs();
-        Compare(_contactPairs, _contactPairsNow, PhysicsHook.CollisionEnter, PhysicsHook.None, PhysicsHook.CollisionExit);
+        Compare(_contactPairs, _contactPairsNow, PhysicsHook.CollisionEnter, PhysicsHook.CollisionExit);
         (_contactPairs, _contactPairsNow) = (_contactPairsNow, _contactPairs);
         if (_fellAsleep)
         {
@@ -523,8 +525,8 @@ public sealed partial class PhysicsWorld
     private Vector3 VelocityOf(Collider c) =>
         c._attached is { } rb ? (rb._preStepStamp == _stepStamp ? rb._preStepVelocity : Vector3.Zero) : c._velocity;
 
-    /// <summary>Walks two key-sorted pair lists together, queueing enter, stay and exit hooks.</summary>
-    private void Compare(List<ContactPair> before, List<ContactPair> now, PhysicsHook enter, PhysicsHook stay, PhysicsHook exit)
+    /// <summary>Walks two key-sorted contact pair lists together, queueing enter and exit hooks (contacts have no stay).</summary>
+    private void Compare(List<ContactPair> before, List<ContactPair> now, PhysicsHook enter, PhysicsHook exit)
     {
         int i = 0;
         int j = 0;
@@ -542,19 +544,58 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                if (stay != PhysicsHook.None)
-                {
-                    _events.Add(new PhysicsEvent(stay, now[j]));
-                }
                 i++;
                 j++;
             }
         }
     }
 
+    /// <summary>
+    /// The trigger hooks, from last step's and this step's pairs walked together in key order: a pair only in the
+    /// last step's exits, one only in this step's enters, one in both stays. The lists are left alone until the next
+    /// step, so nothing is copied for the hooks (a trigger volume stays in a dozen pairs step after step).
+    /// </summary>
+    private void DeliverTriggerHooks(List<ContactPair> before, List<ContactPair> now)
+    {
+        int i = 0;
+        int j = 0;
+        while (i < before.Count || j < now.Count)
+        {
+            if (j == now.Count || (i < before.Count && before[i].Key < now[j].Key))
+            {
+                DeliverTrigger(PhysicsHook.TriggerExit, before[i]);
+                i++;
+            }
+            else if (i == before.Count || now[j].Key < before[i].Key)
+            {
+                DeliverTrigger(PhysicsHook.TriggerEnter, now[j]);
+                j++;
+            }
+            else
+            {
+                DeliverTrigger(PhysicsHook.TriggerStay, now[j]);
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private void DeliverTrigger(PhysicsHook hook, in ContactPair p)
+    {
+        DeliverToSide(hook, p.A, p.AId, p.B, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+        DeliverToSide(hook, p.B, p.BId, p.A, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+    }
+
     private void DeliverEvents()
     {
-        // Hooks may add or remove colliders; everything they need was recorded before the first call.
+        // Hooks may add or remove colliders; everything they need was recorded before the first call. Trigger hooks
+        // come before contact hooks.
+        if (_triggerHooksOwed)
+        {
+            _triggerHooksOwed = false;
+            // Swapped at the end of the pass: the "now" list holds last step's pairs until the next pass clears it.
+            DeliverTriggerHooks(_triggerPairsNow, _triggerPairs);
+        }
         for (int i = 0; i < _events.Count; i++)
         {
             PhysicsEvent e = _events[i];
