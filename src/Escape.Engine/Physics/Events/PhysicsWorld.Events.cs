@@ -191,7 +191,8 @@ public sealed partial class PhysicsWorld
     {
         RigidBodyShape shape = trigger._shape!;
         _proxies.Clear();
-        Jitter.DynamicTree.Query(_proxies, shape.WorldBoundingBox);
+        ProxySink sink = new(_proxies);
+        Jitter.DynamicTree.Query(ref sink, shape.WorldBoundingBox);
         for (int k = 0; k < _proxies.Count; k++)
         {
             if (_proxies[k] is not RigidBodyShape otherShape || ColliderOfShape(otherShape) is not { } other || other == trigger)
@@ -233,7 +234,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         _proxies.Clear();
-        Jitter.DynamicTree.Query(_proxies, box);
+        ProxySink sink = new(_proxies);
+        Jitter.DynamicTree.Query(ref sink, box);
         for (int k = 0; k < _proxies.Count; k++)
         {
             // Triggers always have bodies of their own, tagged with them: the rest are passed over at the tag.

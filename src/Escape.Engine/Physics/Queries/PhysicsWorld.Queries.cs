@@ -325,7 +325,8 @@ public sealed partial class PhysicsWorld
     private void QueryBox(in JBoundingBox box)
     {
         _queryProxies.Clear();
-        Jitter.DynamicTree.Query(_queryProxies, box);
+        ProxySink sink = new(_queryProxies);
+        Jitter.DynamicTree.Query(ref sink, box);
     }
 
     private bool AcceptProxy(IDynamicTreeProxy proxy) => TryAccept(proxy, out _);

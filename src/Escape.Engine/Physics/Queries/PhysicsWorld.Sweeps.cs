@@ -83,7 +83,8 @@ public sealed partial class PhysicsWorld
         JVector start = body.Position - back;
         JQuaternion turn = body.Orientation;
         _sweepProxies.Clear();
-        Jitter.DynamicTree.Query(_sweepProxies, swept);
+        ProxySink sink = new(_sweepProxies);
+        Jitter.DynamicTree.Query(ref sink, swept);
         for (int i = 0; i < _sweepProxies.Count; i++)
         {
             if (_sweepProxies[i] is not RigidBodyShape otherShape || !_byShape.TryGetValue(otherShape.ShapeId, out Collider? other)
