@@ -23,7 +23,6 @@ public sealed class WholeGameSessionTests
     public void TheWholeRoadSessionReplaysToTheEndingOnTheFixedStep()
     {
         string path = Path.Combine(RepositoryRoot(), ".ci", "sessions", "whole-game.txt");
-        GameTestHost.ResetGameState();
         using GameTestHost host = new();
         host.World.Screen.Resize(1920, 1080);
         SessionScript script = SessionScript.Parse(File.ReadAllText(path), host.Input);
@@ -41,7 +40,6 @@ public sealed class WholeGameSessionTests
             script.BeforeFrame(host.World, shot => { shots.Add(shot); return true; }, problems);
             host.Step(1, SessionScript.FrameSeconds);
         }
-        GameTestHost.ResetGameState();
 
         Assert.True(script.Finished, $"the session stopped after {frames} frames in {host.World.ActiveScene.Name}");
         // The one desktop-only line: the headless world asks for no consent, so it has no card to close.

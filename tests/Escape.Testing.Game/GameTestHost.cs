@@ -13,13 +13,4 @@ public sealed class GameTestHost : TestHost
         : base(scenes ?? (content ? GameContent.Open() : null), GameLayerTable.Content, GameClips.Library)
     {
     }
-
-    /// <summary>Forgets what the game keeps between worlds in one process (the save file's name, the player, a fade, the rewound), as a fresh start of the program has it.</summary>
-    public static void ResetGameState()
-    {
-        Sg.ResetForTests();
-        Player.ResetForTests();
-        LoadAsync.ResetForTests();
-        Rewinder.ResetForTests();
-    }
 }

@@ -8,8 +8,13 @@ namespace Escape.Game;
 /// </summary>
 public sealed class Rewinder : Component
 {
-    // Replaced as a whole on every change, so a raise never sees a half-changed list.
-    private static Enemyhit[] s_subscribers = [];
+    // The running world's handlers, replaced as a whole on every change, so a raise never sees a half-changed list.
+    private sealed class Listeners
+    {
+        public Enemyhit[] Handlers = [];
+    }
+
+    private static Listeners Subscribers => World.RequireCurrent().Keep<Listeners>();
 
     /// <summary>The enemy controller to rewind.</summary>
     public AICharacterControl? rewind;
@@ -17,19 +22,24 @@ public sealed class Rewinder : Component
     /// <summary>Told of every hit, in the order of subscription.</summary>
     public static event Enemyhit OnEnemyHit
     {
-        add => s_subscribers = [.. s_subscribers, value];
+        add
+        {
+            Listeners listeners = Subscribers;
+            listeners.Handlers = [.. listeners.Handlers, value];
+        }
         remove
         {
-            int i = Array.LastIndexOf(s_subscribers, value);
+            Listeners listeners = Subscribers;
+            int i = Array.LastIndexOf(listeners.Handlers, value);
             if (i >= 0)
             {
-                s_subscribers = [.. s_subscribers.AsSpan(0, i), .. s_subscribers.AsSpan(i + 1)];
+                listeners.Handlers = [.. listeners.Handlers.AsSpan(0, i), .. listeners.Handlers.AsSpan(i + 1)];
             }
         }
     }
 
-    /// <summary>How many handlers are subscribed (a player left subscribed after its scene is a leak).</summary>
-    public static int SubscriberCount => s_subscribers.Length;
+    /// <summary>How many handlers the running world has subscribed (a player left subscribed after its scene is a leak).</summary>
+    public static int SubscriberCount => World.Current?.Keep<Listeners>().Handlers.Length ?? 0;
 
     // A hit volume placed under the enemy it belongs to needs no reference set.
     protected override void Awake() => rewind ??= GetComponentInParent<AICharacterControl>();
@@ -53,13 +63,10 @@ public sealed class Rewinder : Component
 
     private static void Raise()
     {
-        Enemyhit[] subscribers = s_subscribers;
+        Enemyhit[] subscribers = Subscribers.Handlers;
         foreach (Enemyhit handler in subscribers)
         {
             handler();
         }
     }
-
-    /// <summary>Forgets every subscriber, as at program start (tests run many programs in one process).</summary>
-    internal static void ResetForTests() => s_subscribers = [];
 }

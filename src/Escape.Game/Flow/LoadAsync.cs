@@ -9,25 +9,28 @@ namespace Escape.Game;
 /// </summary>
 public static class LoadAsync
 {
-    private static bool areWeFading;
-
-    /// <summary>True while a fade this class started has not been reported done.</summary>
-    internal static bool IsFading => areWeFading;
+    /// <summary>True while a fade this class started in the running world has not been reported done.</summary>
+    internal static bool IsFading => World.Current?.Keep<Fading>().Under ?? false;
 
     /// <summary>Fades to a scene with a colour and a speed, unless one of its fades is still under way.</summary>
     public static void Fade(string scene, Color col, float multiplier)
     {
-        if (areWeFading)
+        Fading fading = World.RequireCurrent().Keep<Fading>();
+        if (fading.Under)
         {
             Debug.Log("Already Fading");
             return;
         }
         // The engine's fade runs in the world itself and outlives the scene, so no overlay object is made here.
-        areWeFading = true;
+        fading.Under = true;
         Transition.Fade(scene, col, multiplier);
     }
 
-    public static void DoneFading() => areWeFading = false;
+    public static void DoneFading() => World.RequireCurrent().Keep<Fading>().Under = false;
 
-    internal static void ResetForTests() => areWeFading = false;
+    // Each world (each run of the game) has its own.
+    private sealed class Fading
+    {
+        public bool Under;
+    }
 }

@@ -5,12 +5,14 @@ namespace Escape.Game;
 /// <summary>Marks the player's object; the most recently created one is <see cref="Instance"/>.</summary>
 public sealed class Player : Component
 {
-    private static Player? instance;
+    /// <summary>The player stored by the most recent creation in the running world, or null before any.</summary>
+    public static Player? Instance => Escape.Engine.World.Current?.Keep<Latest>().Player;
 
-    /// <summary>The player stored by the most recent creation, or null before any.</summary>
-    public static Player? Instance => instance;
+    protected override void Awake() => World.Keep<Latest>().Player = this;
 
-    protected override void Awake() => instance = this;
-
-    internal static void ResetForTests() => instance = null;
+    // Each world (each run of the game) has its own.
+    private sealed class Latest
+    {
+        public Player? Player;
+    }
 }

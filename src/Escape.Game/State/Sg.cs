@@ -29,8 +29,12 @@ public static class Sg
     public static readonly string CampFile = "Camp";
     public static readonly string MilitaryFile = "Military";
 
-    // The save file of the location played last in this run; it outlives scene loads on purpose.
-    private static string FileName = string.Empty;
+    // The save file of the location played last in this run; it outlives scene loads on purpose, and each world (each
+    // run of the game) has its own.
+    private sealed class LastLocation
+    {
+        public string FileName = string.Empty;
+    }
 
     public static readonly string Crate = "Crate";
     public static readonly string DoorTag = "Door";
@@ -45,21 +49,20 @@ public static class Sg
     /// </summary>
     public static string GetSceneFile()
     {
-        switch (SceneManager.GetActiveScene().BuildIndex)
+        World world = World.RequireCurrent();
+        LastLocation last = world.Keep<LastLocation>();
+        switch (world.ActiveScene.BuildIndex)
         {
             case 1:
-                FileName = HeistFile;
+                last.FileName = HeistFile;
                 break;
             case 2:
-                FileName = CampFile;
+                last.FileName = CampFile;
                 break;
             case 3:
-                FileName = MilitaryFile;
+                last.FileName = MilitaryFile;
                 break;
         }
-        return FileName;
+        return last.FileName;
     }
-
-    /// <summary>Forgets the last location, as at program start (tests run many programs in one process).</summary>
-    internal static void ResetForTests() => FileName = string.Empty;
 }

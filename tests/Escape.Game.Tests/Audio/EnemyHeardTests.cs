@@ -8,7 +8,7 @@ namespace Escape.Game.Tests;
 /// The enemy as its template builds it, on an open floor, heard through the engine's mix by a
 /// listener standing at the origin and facing +Z: its steps from far off, and its chase music.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class EnemyHeardTests : IDisposable
 {
     private const float Step = 0.02f;

@@ -9,7 +9,7 @@ namespace Escape.Game.Tests;
 /// with the mixer as its audio output, and each sound is looked for in the recording at the moment
 /// it should begin, at the level its distance and direction give.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class HeardInLocationTests
 {
     private const double Frame = 1.0 / 60.0;

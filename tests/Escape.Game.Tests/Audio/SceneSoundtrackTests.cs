@@ -7,7 +7,7 @@ namespace Escape.Game.Tests;
 /// Each scene's own sound as soundtrack.json gives it, heard in the engine's mix: it begins as the
 /// scene loads at the table's level, and the places do not sound alike.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class SceneSoundtrackTests
 {
     // (scene, ambience, music): what a player should hear there.
@@ -129,7 +129,6 @@ public sealed class SceneSoundtrackTests
 
     private static Heard Load(string scene, float seconds)
     {
-        GameTestHost.ResetGameState();
         Heard heard = new(new GameTestHost(), new ListeningOutput());
         heard.Host.World.Sounds.Output = heard.Ears;
         heard.Host.Step(2);
@@ -151,7 +150,6 @@ public sealed class SceneSoundtrackTests
         public void Dispose()
         {
             Host.Dispose();
-            GameTestHost.ResetGameState();
         }
     }
 }

@@ -5,7 +5,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>The companion: lying, getting up, following at a distance, and waking at once on a later visit.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class CompanionTests
 {
     /// <summary>An open floor with the companion as the template builds him, and a marker for him to follow.</summary>
@@ -13,7 +13,6 @@ public sealed class CompanionTests
     {
         public CompanionRig()
         {
-            Sg.ResetForTests();
             Host = new GameTestHost(content: false);
             GameObject floor = Host.Create("Floor");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -55,7 +54,6 @@ public sealed class CompanionTests
         public void Dispose()
         {
             Host.Dispose();
-            Sg.ResetForTests();
         }
     }
 

@@ -4,7 +4,7 @@ using Escape.Engine;
 namespace Escape.Game.Tests;
 
 /// <summary>The enemy's sight, chase, patrol and contact, on an open floor with a stand-in target.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class EnemyTests
 {
     [Theory]

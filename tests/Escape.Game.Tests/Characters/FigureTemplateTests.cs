@@ -67,14 +67,10 @@ public sealed class FigureTemplateTests : IDisposable
     [MemberData(nameof(Heights))]
     public void EachFigureStandsOnItsOriginWithEveryJointSetAndItsDriverBesideItsAnimator(string template, float minHeight, float maxHeight)
     {
+        // A location played first in another world of the process leaves this one's state alone: the companion's
+        // controller, which lays him down or wakes him from the saved state of the location being played, has none here.
         using (GameTestHost location = new()) { location.LoadScene("MINE/Demo"); location.Step(1); }
         GameObject figure = Place(template);
-        // The companion's controller lays him down or wakes him from the game's saved state, which is the process's
-        // and may be any other test's: the figure is looked at as it is built.
-        if (figure.GetComponent<FriendlyAICharacterControl>() is { } companion)
-        {
-            companion.Enabled = false;
-        }
         Animator animator = figure.GetComponent<Animator>()!;
         // Standing, whatever the template starts as.
         animator.SetBool("RE", false);

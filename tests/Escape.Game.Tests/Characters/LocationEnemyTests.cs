@@ -8,7 +8,7 @@ namespace Escape.Game.Tests;
 /// The enemy and the companion as each location places them: the enemy's loop through its rooms and doors,
 /// and the balance of a chase, played frame by frame at 60 frames a second with the player's own motor.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class LocationEnemyTests
 {
     public static TheoryData<string> Locations() => new() { SceneNames.Office, SceneNames.Camp, SceneNames.MilitaryBase };
@@ -120,7 +120,6 @@ public sealed class LocationEnemyTests
 
     private static LocationRig Ready(Chase chase, bool withGun = false)
     {
-        Rewinder.ResetForTests();
         // Where the time gun lies sealed (it belongs to another location), the player arrives holding it.
         bool bringsGun = withGun && Chain.SealedIn(chase.Scene).Contains(Sg.TimeGun);
         LocationRig rig = new(chase.Scene, bringsGun ? host => host.Run(() => SaveGame.Save(Sg.IsHolding, Sg.TimeGun, Sg.InventoryFile)) : null);

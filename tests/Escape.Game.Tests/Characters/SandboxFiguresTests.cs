@@ -6,7 +6,7 @@ namespace Escape.Game.Tests;
 
 /// <summary>The Sandbox's row of characters, as the screenshots show them.</summary>
 /// <remarks>Loading the scene creates a <see cref="Player"/>, whose instance is a game static.</remarks>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class SandboxFiguresTests
 {
     public static TheoryData<string, HumanoidState, bool> Figures => new()

@@ -10,7 +10,6 @@ internal sealed class GunRig : IDisposable
     // The camp has a time gun of its own; the office's lies sealed.
     public GunRig(string scene = SceneNames.Camp)
     {
-        Rewinder.ResetForTests();
         Adverts = new FakeAdverts();
         Location = new LocationRig(scene, host => host.World.Adverts = Adverts);
     }
@@ -72,6 +71,5 @@ internal sealed class GunRig : IDisposable
     public void Dispose()
     {
         Location.Dispose();
-        Rewinder.ResetForTests();
     }
 }

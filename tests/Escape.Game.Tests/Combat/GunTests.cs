@@ -4,7 +4,7 @@ using Escape.Engine;
 namespace Escape.Game.Tests;
 
 /// <summary>The time gun in a location: its shots and their count, the advert that refills it, and the van's save of the count.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class GunTests
 {
     [Fact]
@@ -247,17 +247,18 @@ public sealed class GunTests
     public void ThePlayerListensForHitsOnlyWhileEnabledAndForAdvertsUntilDestroyed()
     {
         using GunRig rig = new();
-        Assert.Equal(1, Rewinder.SubscriberCount);
+        int Listening() => rig.Host.Run(() => Rewinder.SubscriberCount);
+        Assert.Equal(1, Listening());
         Assert.Contains(rig.Hands, rig.Adverts.Listeners);
 
         rig.Host.Run(() => rig.Hands.Enabled = false);
-        Assert.Equal(0, Rewinder.SubscriberCount);
+        Assert.Equal(0, Listening());
         rig.Host.Run(() => rig.Hands.Enabled = true);
-        Assert.Equal(1, Rewinder.SubscriberCount);
+        Assert.Equal(1, Listening());
 
         rig.Host.Run(() => Component.Destroy(rig.Hands.GameObject));
         rig.Host.Step(1);
-        Assert.Equal(0, Rewinder.SubscriberCount);
+        Assert.Equal(0, Listening());
         Assert.Empty(rig.Adverts.Listeners);
     }
 }

@@ -4,7 +4,7 @@ using Escape.Engine;
 namespace Escape.Game.Tests;
 
 /// <summary>Wardrobes and lockers: the buttons, the view from inside, and the body that stays outside.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class HidingTests
 {
     public static TheoryData<string> Locations() => new() { SceneNames.Office, SceneNames.Camp, SceneNames.MilitaryBase };

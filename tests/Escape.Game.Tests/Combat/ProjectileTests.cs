@@ -4,7 +4,7 @@ using Escape.Engine;
 namespace Escape.Game.Tests;
 
 /// <summary>A time-gun shot in flight: what it passes, what stops it, and how long it lives.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class ProjectileTests
 {
     public enum Kind

@@ -14,7 +14,6 @@ internal sealed class RewindRig : IDisposable
 
     public RewindRig(float recordTime = 60f)
     {
-        Rewinder.ResetForTests();
         Host = new GameTestHost();
         Audio = new SilentAudioOutput();
         Host.World.Sounds.Output = Audio;
@@ -115,6 +114,5 @@ internal sealed class RewindRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Rewinder.ResetForTests();
     }
 }

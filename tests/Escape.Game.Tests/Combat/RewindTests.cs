@@ -4,7 +4,7 @@ using Escape.Engine;
 namespace Escape.Game.Tests;
 
 /// <summary>The enemy's recorded path and the rewind a time-gun hit starts.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class RewindTests
 {
     [Theory]

@@ -4,7 +4,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>The opening's timings: the portal at 2 s, the enemy at 3 s, and control to the player 2 s after the blow.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class CinematicTests
 {
     private sealed class Rig

@@ -4,7 +4,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>The terms at first start: shown until closed once, never where consent does not apply, and again after a kill.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class ConsentTests
 {
     private static readonly string[] s_build = ["Boot", "Start", "New Scene 1"];

@@ -5,7 +5,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>The road a player walks through the front end, played with clicks and keys in the real scenes.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class FrontEndPlayTests : IDisposable
 {
     private readonly GameTestHost _host = new();
@@ -13,7 +13,6 @@ public sealed class FrontEndPlayTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameTestHost.ResetGameState();
     }
 
     private void Click(string buttonName)

@@ -5,7 +5,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>Every scene change the game makes: which scene, who asks, and how (a fade's colour and speed, or at once).</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class SceneCatalogueTests
 {
     private static readonly string[] s_build =
@@ -124,32 +124,24 @@ public sealed class SceneCatalogueTests
     [Fact]
     public void LoadAsyncRefusesASecondFadeUntilItIsToldTheFirstIsDone()
     {
-        LoadAsync.ResetForTests();
-        try
-        {
-            using GameTestHost host = new(new CodeScenes(s_build));
-            host.LoadScene("Boot");
-            host.Run(() => LoadAsync.Fade("Start", Color.Black, 4f));
-            Assert.Equal("Start", host.World.Fade.TargetScene);
+        using GameTestHost host = new(new CodeScenes(s_build));
+        host.LoadScene("Boot");
+        host.Run(() => LoadAsync.Fade("Start", Color.Black, 4f));
+        Assert.Equal("Start", host.World.Fade.TargetScene);
 
-            host.Run(() => LoadAsync.Fade("Demo", Color.White, 1f));
-            Assert.Equal(1, host.Log.Count("Already Fading"));
-            Assert.Equal("Start", host.World.Fade.TargetScene);
+        host.Run(() => LoadAsync.Fade("Demo", Color.White, 1f));
+        Assert.Equal(1, host.Log.Count("Already Fading"));
+        Assert.Equal("Start", host.World.Fade.TargetScene);
 
-            // The fade's end is not reported to it, so it goes on refusing after the new scene is in.
-            host.StepUntil(() => !host.World.Fade.IsFading, maxFrames: 200, frameTime: 0.01f);
-            host.Run(() => LoadAsync.Fade("Demo", Color.White, 1f));
-            Assert.Equal(2, host.Log.Count("Already Fading"));
-            Assert.False(host.World.Fade.IsFading);
+        // The fade's end is not reported to it, so it goes on refusing after the new scene is in.
+        host.StepUntil(() => !host.World.Fade.IsFading, maxFrames: 200, frameTime: 0.01f);
+        host.Run(() => LoadAsync.Fade("Demo", Color.White, 1f));
+        Assert.Equal(2, host.Log.Count("Already Fading"));
+        Assert.False(host.World.Fade.IsFading);
 
-            host.Run(LoadAsync.DoneFading);
-            host.Run(() => LoadAsync.Fade("Demo", Color.White, 1f));
-            Assert.Equal("Demo", host.World.Fade.TargetScene);
-        }
-        finally
-        {
-            LoadAsync.ResetForTests();
-        }
+        host.Run(LoadAsync.DoneFading);
+        host.Run(() => LoadAsync.Fade("Demo", Color.White, 1f));
+        Assert.Equal("Demo", host.World.Fade.TargetScene);
     }
 
     /// <summary>Slides a small trigger with the tag into the exit's volume and runs a few physics steps.</summary>

@@ -11,7 +11,7 @@ namespace Escape.Game.Tests;
 /// (the walk there is what <see cref="PlayThroughTests"/> checks), packs the van by throwing from
 /// behind it and takes what arrived out of its back.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class WholeGameTests
 {
     /// <summary>Set to a file name, the road is also written there as a desktop session script (see the README).</summary>

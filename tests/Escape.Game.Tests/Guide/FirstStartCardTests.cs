@@ -5,7 +5,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>The controls card: up once, at the first new game, with the game standing still under it.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class FirstStartCardTests
 {
     private static void Click(GameTestHost host, string buttonName)
@@ -33,37 +33,30 @@ public sealed class FirstStartCardTests
     public void TheFirstNewGameShowsTheCardOnceWithTheGameStillUnderItAndAKeyPutsItAway()
     {
         using GameTestHost host = new();
-        try
-        {
-            GameObject player = NewGameToHandOver(host);
-            FirstStartCard card = player.GetComponentInChildren<FirstStartCard>()!;
-            Assert.True(card.Showing);
-            Assert.Equal(0f, host.World.Clock.TimeScale);
-            Vector3 at = player.Transform.Position;
-            host.Input.Hold(Key.W);
-            host.Step(60);
-            Assert.Equal(at, player.Transform.Position);
+        GameObject player = NewGameToHandOver(host);
+        FirstStartCard card = player.GetComponentInChildren<FirstStartCard>()!;
+        Assert.True(card.Showing);
+        Assert.Equal(0f, host.World.Clock.TimeScale);
+        Vector3 at = player.Transform.Position;
+        host.Input.Hold(Key.W);
+        host.Step(60);
+        Assert.Equal(at, player.Transform.Position);
 
-            host.Input.Tap(Key.Space);
-            host.Step(1);
-            Assert.False(card.Showing);
-            Assert.Equal(1f, host.World.Clock.TimeScale);
-            host.Step(30);
-            Assert.True(Vector3.Distance(at, player.Transform.Position) > 0.5f, "the player does not walk once the card is gone");
-            host.Input.Release(Key.W);
-            Assert.True(host.World.Preferences.HasKey(FirstStartCard.SeenKey));
-            Assert.False(host.World.Preferences.HasKey(FirstStartCard.DueKey));
+        host.Input.Tap(Key.Space);
+        host.Step(1);
+        Assert.False(card.Showing);
+        Assert.Equal(1f, host.World.Clock.TimeScale);
+        host.Step(30);
+        Assert.True(Vector3.Distance(at, player.Transform.Position) > 0.5f, "the player does not walk once the card is gone");
+        host.Input.Release(Key.W);
+        Assert.True(host.World.Preferences.HasKey(FirstStartCard.SeenKey));
+        Assert.False(host.World.Preferences.HasKey(FirstStartCard.DueKey));
 
-            // A second new game on the same machine: straight in.
-            player = NewGameToHandOver(host);
-            Assert.False(player.GetComponentInChildren<FirstStartCard>()!.Showing);
-            Assert.Equal(1f, host.World.Clock.TimeScale);
-            Assert.Empty(host.Errors);
-        }
-        finally
-        {
-            GameTestHost.ResetGameState();
-        }
+        // A second new game on the same machine: straight in.
+        player = NewGameToHandOver(host);
+        Assert.False(player.GetComponentInChildren<FirstStartCard>()!.Showing);
+        Assert.Equal(1f, host.World.Clock.TimeScale);
+        Assert.Empty(host.Errors);
     }
 
     [Fact]

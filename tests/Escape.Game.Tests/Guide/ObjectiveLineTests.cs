@@ -3,7 +3,7 @@ using Escape.Engine;
 namespace Escape.Game.Tests;
 
 /// <summary>The HUD's objective line in a real location: it follows the saves and the hands as the chain is played.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class ObjectiveLineTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Escape.Engine;
 namespace Escape.Game.Tests;
 
 /// <summary>The renderer's mark follows what the hands aim at in a real location.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class TargetHighlightTests
 {
     [Fact]

@@ -3,12 +3,11 @@ using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class ControlHintTests
 {
     private static (GameTestHost Host, FirstPersonController Hands) Sandbox(bool touch, bool pad = false)
     {
-        Sg.ResetForTests();
         GameTestHost host = new();
         host.World.Display.TouchControls = touch;
         host.World.Display.GamepadInUse = pad;
@@ -92,7 +91,6 @@ public sealed class ControlHintTests
     [InlineData(true, true, "Tap to begin")]
     public void AFixedTextTakesTheWordingOfTheWayThePlayerPlays(bool touch, bool pad, string expected)
     {
-        Sg.ResetForTests();
         using GameTestHost host = new();
         host.World.Display.TouchControls = touch;
         FirstStartCard.MarkDue(host.World.Preferences);

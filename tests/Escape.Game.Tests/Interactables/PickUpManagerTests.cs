@@ -4,17 +4,12 @@ using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
-public sealed class PickUpManagerTests : IDisposable
+public sealed class PickUpManagerTests
 {
     /// <summary>One frame of this length runs exactly one physics step.</summary>
     private const float OneStep = 0.02f;
 
     private static readonly string[] s_carried = ["TimeGun", "GoldKey", "BlueKey", "Shovel", "Crowbar", "Wirecutter", "IdCard", "Antitode"];
-
-    public PickUpManagerTests() => Sg.ResetForTests();
-
-    public void Dispose() => Sg.ResetForTests();
 
     private static RigidBody Body(PickUpManager item) => item.GetComponent<RigidBody>()!;
 

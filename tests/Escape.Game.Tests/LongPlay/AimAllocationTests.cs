@@ -9,7 +9,7 @@ namespace Escape.Game.Tests;
 /// target, its name under the crosshair, the use button and the mark the renderer gathers for it (the shapes of
 /// the target and its children) change without allocating.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class AimAllocationTests
 {
     [Fact]

@@ -9,7 +9,7 @@ namespace Escape.Game.Tests;
 /// following, counted in bytes the game thread allocates over many frames once the scene has warmed up: chases
 /// begin and end, the music starts and stops, doors open, and none of it may allocate.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class ChaseAllocationTests
 {
     private const float StepTime = 0.02f;
@@ -23,7 +23,6 @@ public sealed class ChaseAllocationTests
     [MemberData(nameof(Patrols))]
     public void ChasesInTheCampAllocateNothingFrameAfterFrame(string patrol)
     {
-        GameTestHost.ResetGameState();
         using GameTestHost host = new();
         host.World.Sounds.Output = new SilentAudioOutput();
         // Cured on an earlier visit: the companion is up at once and follows the player.

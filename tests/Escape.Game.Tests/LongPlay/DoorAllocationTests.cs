@@ -7,7 +7,7 @@ namespace Escape.Game.Tests;
 /// Every door of each location swung open and shut, as the door triggers and the player's use do, again
 /// and again once the scene has warmed up: the swing, its end and its sound allocate nothing.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class DoorAllocationTests
 {
     public static TheoryData<string> Locations() => new() { SceneNames.Office, SceneNames.Camp, SceneNames.MilitaryBase };
@@ -16,7 +16,6 @@ public sealed class DoorAllocationTests
     [MemberData(nameof(Locations))]
     public void DoorsSwingingOpenAndShutAllocateNothing(string scene)
     {
-        GameTestHost.ResetGameState();
         using GameTestHost host = new();
         host.World.Sounds.Output = new SilentAudioOutput();
         host.LoadScene(scene);

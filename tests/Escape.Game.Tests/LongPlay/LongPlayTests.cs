@@ -8,7 +8,7 @@ namespace Escape.Game.Tests;
 /// world, and the managed heap stays flat. <c>dotnet test</c> plays a short stretch; set
 /// <c>ESCAPE_LONGPLAY_SECONDS=3600</c> for the full hour (see the README's Developing section).
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class LongPlayTests(ITestOutputHelper output)
 {
     private const string SecondsVariable = "ESCAPE_LONGPLAY_SECONDS";

@@ -5,7 +5,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>What the player sees at the dig spot of each location: the sparkles over it, the key once dug up, and the sparkles gone once it is taken.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class DigSpotTests
 {
     public static TheoryData<string> Locations => new() { "MINE/Demo", "Campu", "MINE/military scene" };

@@ -5,14 +5,13 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>The navigation grid of each location: the spawn on the floor, doors as walls until a door trigger opens them, props left out.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class LocationNavigationTests
 {
     public static TheoryData<string> Locations() => new() { SceneNames.Office, SceneNames.Camp, SceneNames.MilitaryBase };
 
     private static TestHost Load(string scene)
     {
-        GameTestHost.ResetGameState();
         TestHost host = new GameTestHost();
         host.LoadScene(scene);
         return host;

@@ -5,14 +5,12 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>The Sandbox's row of doors: the swing door that opens itself for the enemy is a way through, the others are not.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class SwingDoorNavigationTests
 {
     [Fact]
     public void The_doorway_of_a_self_opening_door_is_floor_and_that_of_a_plain_door_is_not()
     {
-        Sg.ResetForTests();
-        Player.ResetForTests();
         using TestHost host = new GameTestHost();
         host.LoadScene("Sandbox");
         NavGrid grid = host.World.Navigation.Grid;

@@ -8,7 +8,7 @@ namespace Escape.Game.Tests;
 /// The player's hands in the office location (or, for what the office lacks, another one): aiming,
 /// using, taking, dropping and timed uses.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class InteractionTests : IDisposable
 {
     private LocationRig _rig = new();

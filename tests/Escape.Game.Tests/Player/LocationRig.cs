@@ -25,7 +25,6 @@ internal sealed class LocationRig : IDisposable
     /// </param>
     public LocationRig(string scene = "MINE/Demo", Action<GameTestHost>? beforeLoad = null, bool keepEnemyAway = true)
     {
-        GameTestHost.ResetGameState();
         Host = new GameTestHost();
         Host.World.Screen.Resize(1920, 1080);
         Audio = new SilentAudioOutput();
@@ -358,7 +357,6 @@ internal sealed class LocationRig : IDisposable
         }
         _disposed = true;
         Host.Dispose();
-        GameTestHost.ResetGameState();
     }
 
     /// <summary>The world centre of the first collider on the object.</summary>

@@ -9,7 +9,7 @@ namespace Escape.Game.Tests;
 /// tool and what it works on can be walked up to from the start with only the doors open that the
 /// player could have opened by then, and what a later visit needs lies sealed here until then.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class PlayThroughTests
 {
     [Fact]

@@ -5,7 +5,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>The van across real scene loads: what it writes when used, what arrives, and what a return visit restores.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class VanTripTests : IDisposable
 {
     private static readonly Vector3 s_carried = new(0f, 0f, -1f);

@@ -6,7 +6,7 @@ namespace Escape.Game.Tests;
 
 /// <summary>The Sandbox played as a player would: standing, walking, bumping into things, touch controls.</summary>
 /// <remarks>Loading the scene creates a <see cref="Player"/>, whose instance is a game static.</remarks>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class SandboxPlayTests : IDisposable
 {
     // The floor's top is at 0 and the capsule (1.8 m, centred on the origin) rests on it.

@@ -9,7 +9,7 @@ namespace Escape.Game.Tests;
 /// containers along the south wall, each used the way the game's scripts use it.
 /// </summary>
 /// <remarks>Loading the scene creates a <see cref="Player"/>, whose instance is a game static.</remarks>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class SandboxPropsTests : IDisposable
 {
     private const float StandingY = 0.9f;
@@ -21,8 +21,6 @@ public sealed class SandboxPropsTests : IDisposable
 
     public SandboxPropsTests()
     {
-        // The last location played in this process would otherwise still give the save file.
-        Sg.ResetForTests();
         _host.LoadScene("Sandbox");
         _host.World.Sounds.Output = new SilentAudioOutput();
         _host.RunFor(2f);

@@ -4,7 +4,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>The start menu's Settings button opens the platform's settings panel, the one the pause menu opens.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class StartMenuSettingsTests : IDisposable
 {
     private readonly GameTestHost _host = new();
@@ -12,7 +12,6 @@ public sealed class StartMenuSettingsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameTestHost.ResetGameState();
     }
 
     [Fact]

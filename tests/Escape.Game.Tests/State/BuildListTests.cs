@@ -4,7 +4,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 // Scenes hold a player, which sets the player instance the game state tests look at.
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class BuildListTests
 {
     public static TheoryData<string> Scenes()

@@ -8,7 +8,7 @@ namespace Escape.Game.Tests;
 /// The chain across the locations: what a location lacks lies sealed in its store, out of reach, and
 /// comes out only when the van (or the hand) brings the item in.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class ChainTests
 {
     public static TheoryData<string> Locations() => new() { SceneNames.Office, SceneNames.Camp, SceneNames.MilitaryBase };

@@ -7,7 +7,7 @@ namespace Escape.Game.Tests;
 /// A location entered with an inventory save that holds values the hands cannot take: the start says so
 /// once, uses what a fresh game would, and the player plays on with no error in any frame.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class InventoryFaultTests
 {
     /// <summary>A shot count that is no number of shots is refused for the full gun; a real one is kept.</summary>

@@ -3,7 +3,7 @@ using Escape.Engine;
 
 namespace Escape.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class InventorySaverTests : IDisposable
 {
     private readonly PickUpRig _rig = new();
@@ -24,7 +24,6 @@ public sealed class InventorySaverTests : IDisposable
     public void Dispose()
     {
         _rig.Dispose();
-        Sg.ResetForTests();
     }
 
     private void Carried(string tag) => _rig.Host.Run(() => SaveGame.Save(tag, new Vector3(0, 0, -1), Sg.InventoryFile));

@@ -9,7 +9,7 @@ namespace Escape.Game.Tests;
 /// location it came from does not show it again, and the one it is in shows it where it was left.
 /// Each item starts in a location that has it of its own and goes there, to another, back and on to the base.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class ItemOnceTests
 {
     public enum Way

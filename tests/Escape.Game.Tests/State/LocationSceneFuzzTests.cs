@@ -15,7 +15,7 @@ namespace Escape.Game.Tests;
 /// tags and object names are left alone, since a scene that loads with a script's target renamed is a designer's
 /// choice the engine cannot see, and a missing target ends that script's hook each frame by design.
 /// </remarks>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class LocationSceneFuzzTests
 {
     private static readonly int s_loads = int.TryParse(Environment.GetEnvironmentVariable("ESCAPE_FUZZ_LOADS"), out int loads) ? loads : 1200;
@@ -40,8 +40,6 @@ public sealed class LocationSceneFuzzTests
         var failures = new ConcurrentBag<string>();
         int loaded = 0;
 
-        Sg.ResetForTests();
-        Player.ResetForTests();
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
         {
@@ -60,8 +58,6 @@ public sealed class LocationSceneFuzzTests
                 }
             }
         });
-        Sg.ResetForTests();
-        Player.ResetForTests();
 
         Assert.True(failures.IsEmpty, string.Join("\n\n", failures));
         // Enough of the mutations must load for the frames to have been tried at all.

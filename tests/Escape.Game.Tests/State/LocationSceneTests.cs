@@ -5,7 +5,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 /// <summary>What every location must hold for each use of the player's hands to be tried there.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class LocationSceneTests
 {
     public static TheoryData<string, int> Locations() => new()

@@ -9,7 +9,7 @@ namespace Escape.Game.Tests;
 /// into the van, hidden in, swung open.
 /// </summary>
 /// <remarks>Items leaving the van's load area touch the inventory file, a game static.</remarks>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class LocationTemplateTests : IDisposable
 {
     // The player's aim: triggers count, the raycast-ignoring layer does not.

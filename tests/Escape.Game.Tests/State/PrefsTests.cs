@@ -4,7 +4,7 @@ using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class PrefsTests
 {
     private static readonly string[] s_build = ["Boot", "Heist Scene", "Camp Scene", "Military Scene", "Start", "New Scene 1", "Demo"];
@@ -96,15 +96,16 @@ public sealed class PrefsTests
     [Fact]
     public void LastCreatedPlayerIsTheInstance()
     {
-        Player.ResetForTests();
         using GameTestHost host = new(content: false);
-        Assert.Null(Player.Instance);
+        using GameTestHost other = new(content: false);
+        Assert.Null(host.Run(() => Player.Instance));
         Player first = host.Create<Player>("P1");
-        Assert.Same(first, Player.Instance);
+        Assert.Same(first, host.Run(() => Player.Instance));
         Player second = host.Create<Player>("P2");
-        Assert.Same(second, Player.Instance);
+        Assert.Same(second, host.Run(() => Player.Instance));
         host.World.DestroyImmediate(second.GameObject);
-        Assert.Same(second, Player.Instance);
-        Player.ResetForTests();
+        Assert.Same(second, host.Run(() => Player.Instance));
+        // Each world has its own: another one in the same process has none yet.
+        Assert.Null(other.Run(() => Player.Instance));
     }
 }

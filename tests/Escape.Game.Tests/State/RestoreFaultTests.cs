@@ -8,7 +8,7 @@ namespace Escape.Game.Tests;
 /// A return visit to the office whose save file holds values no item or door can take: the restore
 /// says so once, keeps the scene's pose, and the player walks on with no error in any frame.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class RestoreFaultTests
 {
     /// <summary>An item position that is not a point in the world.</summary>

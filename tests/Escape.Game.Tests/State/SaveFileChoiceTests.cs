@@ -3,14 +3,9 @@ using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
-public sealed class SaveFileChoiceTests : IDisposable
+public sealed class SaveFileChoiceTests
 {
     private static readonly string[] s_build = ["Boot", "Heist Scene", "Camp Scene", "Military Scene", "Hunt Scene", "Start"];
-
-    public SaveFileChoiceTests() => Sg.ResetForTests();
-
-    public void Dispose() => Sg.ResetForTests();
 
     [Fact]
     public void LocationsChooseTheirFileAndOtherScenesKeepTheLastOne()

@@ -10,7 +10,7 @@ namespace Escape.Game.Tests;
 /// the start never throws, no frame after it logs an error, the player walks, and no file's contents are lost
 /// (a file the store could not take is kept, byte for byte, beside it).
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class SaveFuzzTests
 {
     /// <summary>Each start mangles three files; set ESCAPE_FUZZ_STARTS for a longer run.</summary>
@@ -62,9 +62,6 @@ public sealed class SaveFuzzTests
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
 
         // Worlds run side by side, each worker with its own scene source (a source builds one scene at a time).
-        // They all play the office, so the game's one static, the last location's file, reads the same in each.
-        Sg.ResetForTests();
-        Player.ResetForTests();
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
         {
@@ -77,8 +74,6 @@ public sealed class SaveFuzzTests
                 }
             }
         });
-        Sg.ResetForTests();
-        Player.ResetForTests();
         Assert.True(failures.IsEmpty, string.Join("\n\n", failures));
     }
 

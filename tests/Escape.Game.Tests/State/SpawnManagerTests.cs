@@ -4,7 +4,7 @@ using Escape.Testing;
 
 namespace Escape.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class SpawnManagerTests : IDisposable
 {
     private static readonly Vector3 s_van = new(20, 0.5f, 20);
@@ -14,7 +14,6 @@ public sealed class SpawnManagerTests : IDisposable
 
     public SpawnManagerTests()
     {
-        Sg.ResetForTests();
         CodeScenes scenes = new("Boot", "Heist Scene");
         scenes.With("Heist Scene", Build);
         _host = new GameTestHost(scenes);
@@ -23,7 +22,6 @@ public sealed class SpawnManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Sg.ResetForTests();
     }
 
     /// <summary>Scene-data position of each item: spread along X so each has its own place.</summary>

@@ -4,7 +4,7 @@ using Escape.Testing;
 namespace Escape.Game.Tests;
 
 // The player template sets the player instance the game state tests look at.
-[Collection(GameStateCollection.Name)]
+[Collection(ScenePlayCollection.Name)]
 public sealed class TemplateTests
 {
     public static TheoryData<string> Templates()

@@ -50,6 +50,23 @@ public sealed partial class World : IDisposable
     public static World RequireCurrent() =>
         t_current ?? throw new InvalidOperationException("No world is running on this thread; scripts run inside a host's frame.");
 
+    /// <summary>
+    /// This world's one <typeparamref name="T"/>, made at the first ask and kept for as long as the world runs: for what
+    /// a game keeps across scene loads for the whole run (the last location played, the listeners of an event), so that
+    /// two worlds in one process (tests side by side, a tool) never share it as they would a static field.
+    /// </summary>
+    public T Keep<T>() where T : class, new()
+    {
+        if (!_kept.TryGetValue(typeof(T), out object? kept))
+        {
+            kept = new T();
+            _kept.Add(typeof(T), kept);
+        }
+        return (T)kept;
+    }
+
+    private readonly Dictionary<Type, object> _kept = new();
+
     public WorldClock Clock { get; }
 
     public DebugLog Log { get; }
