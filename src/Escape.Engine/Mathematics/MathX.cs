@@ -18,6 +18,26 @@ public static class MathX
     /// <summary>Rotation from Euler angles in degrees.</summary>
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
+    /// <summary>
+    /// <paramref name="v"/> turned by <paramref name="q"/> (a unit quaternion), as <see cref="Vector3.Transform(Vector3, Quaternion)"/>
+    /// gives it, written out in plain arithmetic. The runtime's own is built from vector operations whose precompiled
+    /// form depends on the processor, so each method that calls it is compiled again at its first run, the load's
+    /// among them; a caller of this one keeps its precompiled code.
+    /// </summary>
+    public static Vector3 Rotate(Vector3 v, Quaternion q)
+    {
+        float x2 = q.X + q.X;
+        float y2 = q.Y + q.Y;
+        float z2 = q.Z + q.Z;
+        float wx = q.W * x2, wy = q.W * y2, wz = q.W * z2;
+        float xx = q.X * x2, xy = q.X * y2, xz = q.X * z2;
+        float yy = q.Y * y2, yz = q.Y * z2, zz = q.Z * z2;
+        return new Vector3(
+            (v.X * (1f - yy - zz)) + (v.Y * (xy - wz)) + (v.Z * (xz + wy)),
+            (v.X * (xy + wz)) + (v.Y * (1f - xx - zz)) + (v.Z * (yz - wx)),
+            (v.X * (xz - wy)) + (v.Y * (yz + wx)) + (v.Z * (1f - xx - yy)));
+    }
+
     /// <summary>Euler angles in degrees, each in [0, 360), such that <see cref="FromEuler(Vector3)"/> gives the rotation back.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {

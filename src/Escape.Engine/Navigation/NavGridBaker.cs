@@ -150,7 +150,7 @@ internal static class NavGridBaker
                 Vector3 c = t.TransformPoint(capsule.center);
                 float r = MathF.Abs(capsule.radius) * MathF.Max(scale.X, scale.Z);
                 float half = MathF.Max(0f, MathF.Abs(capsule.height) * scale.Y * 0.5f - r);
-                Vector3 up = Vector3.Transform(Vector3.UnitY, t.Rotation) * half;
+                Vector3 up = MathX.Rotate(Vector3.UnitY, t.Rotation) * half;
                 shape = NavObstacle.Capsule(c - up, c + up, r, widen);
                 return true;
             }

@@ -44,9 +44,9 @@ internal readonly struct NavObstacle
     /// <summary>A turned box; each local axis grows by the radius times how level it lies, so a floor's top stays put.</summary>
     public static NavObstacle Box(Vector3 center, Quaternion rotation, Vector3 halfExtents, float widen)
     {
-        Vector3 ax = Vector3.Transform(Vector3.UnitX, rotation);
-        Vector3 ay = Vector3.Transform(Vector3.UnitY, rotation);
-        Vector3 az = Vector3.Transform(Vector3.UnitZ, rotation);
+        Vector3 ax = MathX.Rotate(Vector3.UnitX, rotation);
+        Vector3 ay = MathX.Rotate(Vector3.UnitY, rotation);
+        Vector3 az = MathX.Rotate(Vector3.UnitZ, rotation);
         Vector3 half = new(
             halfExtents.X + widen * Level(ax),
             halfExtents.Y + widen * Level(ay),

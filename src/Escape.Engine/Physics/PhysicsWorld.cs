@@ -265,7 +265,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             JBody body = rb._body!;
             CarrierPose(rb, out Vector3 bodyPosition, out Quaternion bodyRotation);
             Quaternion inverse = Quaternion.Conjugate(bodyRotation);
-            c._localPosition = Vector3.Transform(position - bodyPosition, inverse);
+            c._localPosition = MathX.Rotate(position - bodyPosition, inverse);
             c._localRotation = Quaternion.Normalize(inverse * rotation);
             RigidBodyShape shape = OffsetShape(BuildShape(c, scale), c._localPosition, c._localRotation);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);

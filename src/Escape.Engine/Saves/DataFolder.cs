@@ -1,8 +1,12 @@
+using System.Globalization;
+
 namespace Escape.Engine;
 
 /// <summary>Finds the folder where the game keeps saves and preferences.</summary>
 public static class DataFolder
 {
+    private static int s_probes;
+
     /// <summary>The game's folder inside the platform's per-user data folder.</summary>
     public const string AppFolderName = "EscapeGame";
 
@@ -65,7 +69,9 @@ public static class DataFolder
             }
         }
 
-        string probe = Path.Combine(full, ".probe-" + Guid.NewGuid().ToString("N"));
+        // Named by this process and the moment, so that no other probe, nor one a killed run left behind, is in its way
+        // (a plain number: formatting a GUID costs a cold start the compilation of its vector code).
+        string probe = Path.Combine(full, string.Create(CultureInfo.InvariantCulture, $".probe-{Environment.ProcessId}-{DateTime.UtcNow.Ticks}-{Interlocked.Increment(ref s_probes)}"));
         try
         {
             Directory.CreateDirectory(full);

@@ -39,7 +39,7 @@ public static class AudioSpatial
     /// </summary>
     public static float Pan(Vector3 listenerPosition, Quaternion listenerRotation, Vector3 soundPosition)
     {
-        Vector3 local = Vector3.Transform(soundPosition - listenerPosition, Quaternion.Inverse(listenerRotation));
+        Vector3 local = MathX.Rotate(soundPosition - listenerPosition, Quaternion.Inverse(listenerRotation));
         float length = local.Length();
         if (!(length > 1e-5f))
         {

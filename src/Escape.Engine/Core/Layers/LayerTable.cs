@@ -197,7 +197,11 @@ public sealed class LayerTable
     private static int[] AllCollide()
     {
         int[] collides = new int[Count];
-        Array.Fill(collides, Layers.AllMask);
+        // A plain loop: the runtime's fill is vector code that a cold start would compile first.
+        for (int i = 0; i < collides.Length; i++)
+        {
+            collides[i] = Layers.AllMask;
+        }
         return collides;
     }
 }

@@ -135,7 +135,11 @@ public sealed partial class PhysicsWorld
     private static int[] NewLayerTable()
     {
         int[] table = new int[32];
-        Array.Fill(table, Layers.AllMask);
+        // A plain loop: the runtime's fill is vector code that a cold start would compile first.
+        for (int i = 0; i < table.Length; i++)
+        {
+            table[i] = Layers.AllMask;
+        }
         return table;
     }
 }
