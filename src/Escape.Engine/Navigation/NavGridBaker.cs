@@ -195,53 +195,57 @@ internal static class NavGridBaker
 
     private static void PickFloors(NavGrid grid, Span[] spans, int count, NavBakeSettings settings)
     {
-        // Group the stretches by cell (a counting sort), then walk each cell's stretches from the bottom up.
+        // Group the stretches by cell (a counting sort of their places, not of the stretches themselves), then walk
+        // each cell's stretches from the bottom up.
         int cells = grid._walkable.Length;
-        int[] start = new int[cells + 1];
+        int[] end = new int[cells];
         for (int i = 0; i < count; i++)
         {
-            start[spans[i].Cell + 1]++;
+            end[spans[i].Cell]++;
         }
-        for (int c = 0; c < cells; c++)
+        for (int c = 1; c < cells; c++)
         {
-            start[c + 1] += start[c];
+            end[c] += end[c - 1];
         }
-        Span[] sorted = new Span[count];
-        int[] fill = (int[])start.Clone();
-        for (int i = 0; i < count; i++)
+        // Filled from the back, each cell's places end up in the order the stretches were made, and each cell's
+        // count back where its stretches start.
+        int[] order = new int[count];
+        for (int i = count - 1; i >= 0; i--)
         {
-            sorted[fill[spans[i].Cell]++] = spans[i];
+            order[--end[spans[i].Cell]] = i;
         }
 
         int walkable = 0;
         for (int c = 0; c < cells; c++)
         {
-            int from = start[c], to = start[c + 1];
+            int from = end[c], to = c + 1 < cells ? end[c + 1] : count;
             if (from == to)
             {
                 continue;
             }
-            SortByBottom(sorted, from, to);
+            SortByBottom(spans, order, from, to);
             int i = from;
             while (i < to)
             {
-                float top = sorted[i].Top;
-                bool level = sorted[i].Level;
+                ref readonly Span first = ref spans[order[i]];
+                float top = first.Top;
+                bool level = first.Level;
                 i++;
-                while (i < to && sorted[i].Bottom <= top + MergeGap)
+                while (i < to && spans[order[i]].Bottom <= top + MergeGap)
                 {
-                    if (sorted[i].Top > top + 1e-4f)
+                    ref readonly Span next = ref spans[order[i]];
+                    if (next.Top > top + 1e-4f)
                     {
-                        top = sorted[i].Top;
-                        level = sorted[i].Level;
+                        top = next.Top;
+                        level = next.Level;
                     }
-                    else if (sorted[i].Top >= top - 1e-4f)
+                    else if (next.Top >= top - 1e-4f)
                     {
-                        level |= sorted[i].Level;
+                        level |= next.Level;
                     }
                     i++;
                 }
-                float ceiling = i < to ? sorted[i].Bottom : float.PositiveInfinity;
+                float ceiling = i < to ? spans[order[i]].Bottom : float.PositiveInfinity;
                 if (level && ceiling - top >= settings.agentHeight)
                 {
                     grid._walkable[c] = true;
@@ -254,18 +258,19 @@ internal static class NavGridBaker
         grid.WalkableCount = walkable;
     }
 
-    private static void SortByBottom(Span[] spans, int from, int to)
+    private static void SortByBottom(Span[] spans, int[] order, int from, int to)
     {
         for (int i = from + 1; i < to; i++)
         {
-            Span s = spans[i];
+            int s = order[i];
+            float bottom = spans[s].Bottom;
             int j = i - 1;
-            while (j >= from && spans[j].Bottom > s.Bottom)
+            while (j >= from && spans[order[j]].Bottom > bottom)
             {
-                spans[j + 1] = spans[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            spans[j + 1] = s;
+            order[j + 1] = s;
         }
     }
 

@@ -60,13 +60,23 @@ public sealed class NavBakeTests
     }
 
     [Theory]
-    [InlineData(2.2f, true)]
-    [InlineData(1.5f, false)]
-    public void A_ceiling_lower_than_the_agent_blocks_the_floor_under_it(float clearance, bool walkable)
+    [InlineData(2.2f, true, false)]
+    [InlineData(1.5f, false, false)]
+    // Made before the floor, the shelf's stretch comes first in each cell: the floor is still found under it.
+    [InlineData(2.2f, true, true)]
+    [InlineData(1.5f, false, true)]
+    public void A_ceiling_lower_than_the_agent_blocks_the_floor_under_it(float clearance, bool walkable, bool shelfFirst)
     {
         using NavScene scene = new();
-        scene.Floor();
+        if (!shelfFirst)
+        {
+            scene.Floor();
+        }
         scene.Box("Shelf", new Vector3(0f, clearance + 0.05f, 0f), new Vector3(3f, 0.1f, 3f));
+        if (shelfFirst)
+        {
+            scene.Floor();
+        }
         scene.Bake();
 
         bool onFloor = scene.Grid.TryGetHeight(Vector3.Zero, out float height) && height < 0.01f;
