@@ -44,11 +44,7 @@ public static class FrameAllocations
         // The game's start has every clip a scene names made on the thread pool before its first frame; the warm-up
         // runs faster than that pool, and a clip it had not reached would be made on the game thread at its first
         // play, once, inside the count. So the measured frames begin with every clip of the library made.
-        ClipLibrary clips = Escape.Game.GameClips.Library;
-        foreach (string name in clips.Names)
-        {
-            clips.GetMade(name);
-        }
+        Escape.Game.GameClips.Library.Preload();
         Describe(world);
 
         Dictionary<GameObject, Vector3> startPositions = Positions(world.World);

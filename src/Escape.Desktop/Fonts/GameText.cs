@@ -266,8 +266,10 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         return (int)MathF.Min(size, LargestLadderSize);
     }
 
-    private Font ScreenAtlas(FontWeight weight, float size) =>
-        Atlas(weight, size <= LargestExactSize ? (int)size : LadderSize(size));
+    private Font ScreenAtlas(FontWeight weight, float size) => Atlas(weight, ScreenAtlasSize(size));
+
+    // The atlas screen text of a size (see ScreenSizeOf) is drawn from: its own size up to the largest exact one, then the ladder's.
+    private static int ScreenAtlasSize(float size) => size <= LargestExactSize ? (int)size : LadderSize(size);
 
     /// <summary>Draws one glyph with its pen at (x, y) and returns how far the pen moves.</summary>
     private static float DrawGlyph(Font atlas, FontMetrics metrics, int codepoint, float x, float y, float size, RayColor color)
@@ -303,7 +305,7 @@ internal sealed unsafe class GameText : ITextMeasure, IDisposable
         {
             return;
         }
-        int pixels = size <= LargestExactSize ? (int)size : LadderSize(size);
+        int pixels = ScreenAtlasSize(size);
         int key = KeyOf(weight, pixels);
         lock (_prepared)
         {

@@ -36,7 +36,7 @@ internal static class SceneJson
             // The parser reads UTF-8 as it is, so the text is not decoded and encoded again on the way; a file saved
             // as UTF-16 or UTF-32 (it starts with that byte order mark) is decoded first.
             return bytes is [0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0, 0, 0xFE, 0xFF, ..]
-                ? JsonDocument.Parse(File.ReadAllText(fullPath), s_options)
+                ? JsonDocument.Parse(Decoded(bytes), s_options)
                 : JsonDocument.Parse(WithoutUtf8Mark(bytes), s_options);
         }
         catch (JsonException e)
@@ -44,6 +44,13 @@ internal static class SceneJson
             string where = e.LineNumber is { } line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
             throw at.Error($"malformed JSON{where}: {CoreMessage(e.Message)}", e);
         }
+    }
+
+    // The text of bytes that start with a UTF-16 or UTF-32 byte order mark, as reading the file as text gives it.
+    private static string Decoded(byte[] bytes)
+    {
+        using StreamReader reader = new(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static ReadOnlyMemory<byte> WithoutUtf8Mark(byte[] bytes) =>

@@ -42,7 +42,6 @@ public sealed partial class PhysicsWorld
     private long[] _sortKeys = new long[PairRoom];
     private int[] _sortOrder = new int[PairRoom];
     private ContactPair[] _sortScratch = new ContactPair[PairRoom];
-    private bool _sortInOrder;
     private readonly List<ContactPair> _foundPairs = new(PairRoom);
     // Every collider built as a trigger, each knowing its place here.
     private readonly List<Collider> _builtTriggers = new();
@@ -116,7 +115,7 @@ public sealed partial class PhysicsWorld
     private void MergeTriggerPairs()
     {
         int found = _foundPairs.Count;
-        Span<int> order = OrderByKey(CollectionsMarshal.AsSpan(_foundPairs));
+        Span<int> order = OrderByKey(CollectionsMarshal.AsSpan(_foundPairs), out _);
         ReadOnlySpan<long> keys = _sortKeys.AsSpan(0, found);
         long last = long.MinValue;
         int j = 0;
@@ -259,15 +258,6 @@ public sealed partial class PhysicsWorld
         _foundPairs.Add(new ContactPair(trigger, solid));
     }
 
-    /// <summary>Sorts a pair list whose first <paramref name="sorted"/> entries are already in order.</summary>
-    private void SortNewPairs(List<ContactPair> pairs, int sorted)
-    {
-        if (sorted < pairs.Count)
-        {
-            SortByKey(CollectionsMarshal.AsSpan(pairs));
-        }
-    }
-
     /// <summary>
     /// An insertion sort by key: one pass over a list already in order, a few moves for a few pairs out of place; a
     /// list far out of order (more moves than a few per pair) is handed to the full sort instead.
@@ -306,8 +296,8 @@ public sealed partial class PhysicsWorld
     private void SortByKey(Span<ContactPair> pairs)
     {
         int count = pairs.Length;
-        Span<int> order = OrderByKey(pairs);
-        if (count < 2 || _sortInOrder)
+        Span<int> order = OrderByKey(pairs, out bool inOrder);
+        if (inOrder)
         {
             return;
         }
@@ -321,8 +311,11 @@ public sealed partial class PhysicsWorld
         scratch.Clear();
     }
 
-    /// <summary>The places of the pairs in key order (their keys, sorted, in <see cref="_sortKeys"/>); the pairs stay where they are.</summary>
-    private Span<int> OrderByKey(ReadOnlySpan<ContactPair> pairs)
+    /// <summary>
+    /// The places of the pairs in key order (their keys, sorted, in <see cref="_sortKeys"/>), and whether they were in
+    /// order already; the pairs stay where they are.
+    /// </summary>
+    private Span<int> OrderByKey(ReadOnlySpan<ContactPair> pairs, out bool inOrder)
     {
         int count = pairs.Length;
         if (_sortKeys.Length < count)
@@ -334,7 +327,7 @@ public sealed partial class PhysicsWorld
         }
         Span<long> keys = _sortKeys.AsSpan(0, count);
         Span<int> order = _sortOrder.AsSpan(0, count);
-        bool inOrder = true;
+        inOrder = true;
         for (int i = 0; i < count; i++)
         {
             keys[i] = pairs[i].Key;
@@ -345,7 +338,6 @@ public sealed partial class PhysicsWorld
         {
             keys.Sort(order);
         }
-        _sortInOrder = inOrder;
         return order;
     }
 
@@ -388,7 +380,7 @@ public sealed partial class PhysicsWorld
         // Jitter keeps its contacts in much the same order from step to step, so this is close to one pass.
         SortMostlySorted(_contactPairsNow);
         KeepTouchingPairs();
-        Compare(_contactPairs, _contactPairsNow, PhysicsHook.CollisionEnter, PhysicsHook.CollisionExit);
+        CompareContacts(_contactPairs, _contactPairsNow);
         (_contactPairs, _contactPairsNow) = (_contactPairsNow, _contactPairs);
         if (_fellAsleep)
         {
@@ -443,7 +435,10 @@ public sealed partial class PhysicsWorld
                 _contactPairsNow.Add(before);
             }
         }
-        SortNewPairs(_contactPairsNow, found);
+        if (_contactPairsNow.Count > found)
+        {
+            SortByKey(CollectionsMarshal.AsSpan(_contactPairsNow));
+        }
     }
 
     /// <summary>Sends the dormant contacts of a collider that is placed, woken or removed back to be looked at at the next step.</summary>
@@ -527,8 +522,8 @@ public sealed partial class PhysicsWorld
     private Vector3 VelocityOf(Collider c) =>
         c._attached is { } rb ? (rb._preStepStamp == _stepStamp ? rb._preStepVelocity : Vector3.Zero) : c._velocity;
 
-    /// <summary>Walks two key-sorted contact pair lists together, queueing enter and exit hooks (contacts have no stay).</summary>
-    private void Compare(List<ContactPair> before, List<ContactPair> now, PhysicsHook enter, PhysicsHook exit)
+    /// <summary>Walks last step's and this step's key-sorted contact pairs together, queueing enter and exit hooks (contacts have no stay).</summary>
+    private void CompareContacts(List<ContactPair> before, List<ContactPair> now)
     {
         int i = 0;
         int j = 0;
@@ -536,12 +531,12 @@ public sealed partial class PhysicsWorld
         {
             if (j == now.Count || (i < before.Count && before[i].Key < now[j].Key))
             {
-                _events.Add(new PhysicsEvent(exit, before[i]));
+                _events.Add(new PhysicsEvent(PhysicsHook.CollisionExit, before[i]));
                 i++;
             }
             else if (i == before.Count || now[j].Key < before[i].Key)
             {
-                _events.Add(new PhysicsEvent(enter, now[j]));
+                _events.Add(new PhysicsEvent(PhysicsHook.CollisionEnter, now[j]));
                 j++;
             }
             else
